@@ -1,0 +1,38 @@
+namespace CapyCloud.Storage;
+
+/// <summary>Everything the service keeps. SQLite and PostgreSQL implement it with the same behaviour
+/// (the same tests run against both). Every value reaches the database as a parameter.</summary>
+internal interface ICloudStore : IAsyncDisposable
+{
+    /// <summary>Creates the schema if needed; safe to call more than once.</summary>
+    Task InitializeAsync(CancellationToken cancellationToken);
+
+    Task CreateUserAsync(string uid, byte[] tokenHash, CancellationToken cancellationToken);
+
+    /// <summary>The SHA-256 of the user's refresh token, or null for an unknown user.</summary>
+    Task<byte[]?> GetTokenHashAsync(string uid, CancellationToken cancellationToken);
+
+    /// <summary>Replaces the whole player document (collection "data") of <paramref name="document"/>'s user.</summary>
+    Task PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken);
+
+    Task<PlayerDocument?> GetDocumentAsync(string uid, CancellationToken cancellationToken);
+
+    /// <summary>Documents that hold a score, best first; equal scores: who reached the score first, then user id.</summary>
+    Task<IReadOnlyList<PlayerDocument>> GetTopScoresAsync(int count, CancellationToken cancellationToken);
+
+    /// <summary>Operator remote-configuration values, by key in ordinal order.</summary>
+    Task<IReadOnlyList<KeyValuePair<string, string>>> GetConfigAsync(CancellationToken cancellationToken);
+
+    Task SetConfigAsync(string key, string value, CancellationToken cancellationToken);
+
+    /// <summary>Stores the value only if the key has none; true when it was stored.</summary>
+    Task<bool> AddConfigIfMissingAsync(string key, string value, CancellationToken cancellationToken);
+
+    /// <summary>True when a value was removed.</summary>
+    Task<bool> DeleteConfigAsync(string key, CancellationToken cancellationToken);
+
+    /// <summary>Counts one analytics event; events are counted per name, parameter name and parameter value.</summary>
+    Task CountEventAsync(AnalyticsEvent analyticsEvent, CancellationToken cancellationToken);
+
+    Task<IReadOnlyList<EventCount>> GetEventCountsAsync(CancellationToken cancellationToken);
+}

@@ -1,0 +1,11 @@
+namespace CapyCloud.Storage;
+
+/// <summary>One document of the collection "data": the fields of Part 4.3, each absent (null) unless written.
+/// <see cref="HasUidField"/> tells whether the document holds the field "uid" (whose value is always <see cref="Uid"/>).</summary>
+internal sealed record PlayerDocument(
+    string Uid,
+    bool HasUidField,
+    string? DisplayName,
+    int? AvatarId,
+    int? Score,
+    string? Country);

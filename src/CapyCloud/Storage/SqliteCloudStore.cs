@@ -1,0 +1,288 @@
+using Microsoft.Data.Sqlite;
+
+namespace CapyCloud.Storage;
+
+/// <summary>The default store: one SQLite file in WAL mode. Writes go through one connection under a lock
+/// (SQLite has one writer at a time anyway, and this avoids busy retries); reads use pooled connections.</summary>
+internal sealed class SqliteCloudStore : ICloudStore
+{
+    public const string FileName = "capycloud.db";
+    const int SchemaVersion = 1;
+
+    readonly string connectionString;
+    readonly SemaphoreSlim writeLock = new(1, 1);
+    SqliteConnection? writer;
+    long lastScoreSequence;
+
+    public SqliteCloudStore(string dataFolder)
+    {
+        var folder = Path.GetFullPath(dataFolder);
+        Directory.CreateDirectory(folder);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(folder, FileName),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public async Task InitializeAsync(CancellationToken cancellationToken)
+    {
+        await writeLock.WaitAsync(cancellationToken);
+        try
+        {
+            if (writer is not null) return;
+            var connection = new SqliteConnection(connectionString);
+            await connection.OpenAsync(cancellationToken);
+            await ExecuteAsync(connection, """
+                PRAGMA journal_mode = WAL;
+                PRAGMA synchronous = NORMAL;
+                CREATE TABLE IF NOT EXISTS capycloud_meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
+                CREATE TABLE IF NOT EXISTS users (
+                    uid TEXT PRIMARY KEY,
+                    token_hash BLOB NOT NULL,
+                    created_at INTEGER NOT NULL);
+                CREATE TABLE IF NOT EXISTS player_documents (
+                    uid TEXT PRIMARY KEY,
+                    has_uid INTEGER NOT NULL,
+                    display_name TEXT,
+                    avatar_id INTEGER,
+                    score INTEGER,
+                    country TEXT,
+                    score_since INTEGER NOT NULL,
+                    updated_at INTEGER NOT NULL);
+                CREATE INDEX IF NOT EXISTS player_documents_by_score
+                    ON player_documents (score DESC, score_since ASC, uid ASC) WHERE score IS NOT NULL;
+                CREATE TABLE IF NOT EXISTS remote_config (
+                    key TEXT PRIMARY KEY,
+                    value TEXT NOT NULL,
+                    updated_at INTEGER NOT NULL);
+                CREATE TABLE IF NOT EXISTS event_counts (
+                    name TEXT NOT NULL,
+                    parameter_name TEXT NOT NULL,
+                    parameter_value INTEGER NOT NULL,
+                    count INTEGER NOT NULL,
+                    PRIMARY KEY (name, parameter_name, parameter_value));
+                INSERT INTO capycloud_meta (key, value) VALUES ('schema', '1') ON CONFLICT (key) DO NOTHING;
+                """, cancellationToken);
+            await using (var check = connection.CreateCommand())
+            {
+                check.CommandText = "SELECT value FROM capycloud_meta WHERE key = 'schema'";
+                var version = Convert.ToString(await check.ExecuteScalarAsync(cancellationToken));
+                if (version != SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                    throw new InvalidOperationException($"The database {FileName} has schema version {version}; this CapyCloud knows {SchemaVersion}.");
+                check.CommandText = "SELECT COALESCE(MAX(score_since), 0) FROM player_documents";
+                lastScoreSequence = Convert.ToInt64(await check.ExecuteScalarAsync(cancellationToken));
+            }
+            writer = connection;
+        }
+        finally
+        {
+            writeLock.Release();
+        }
+    }
+
+    public Task CreateUserAsync(string uid, byte[] tokenHash, CancellationToken cancellationToken) =>
+        WriteAsync(async (connection, ct) =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO users (uid, token_hash, created_at) VALUES ($uid, $hash, $now)";
+            command.Parameters.AddWithValue("$uid", uid);
+            command.Parameters.AddWithValue("$hash", tokenHash);
+            command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            await command.ExecuteNonQueryAsync(ct);
+            return true;
+        }, cancellationToken);
+
+    public Task<byte[]?> GetTokenHashAsync(string uid, CancellationToken cancellationToken) =>
+        ReadAsync(async (connection, ct) =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT token_hash FROM users WHERE uid = $uid";
+            command.Parameters.AddWithValue("$uid", uid);
+            return await command.ExecuteScalarAsync(ct) as byte[];
+        }, cancellationToken);
+
+    public Task PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken) =>
+        WriteAsync(async (connection, ct) =>
+        {
+            await using var command = connection.CreateCommand();
+            // score_since keeps its value while the score stays the same, so that ties rank who got there first.
+            command.CommandText = """
+                INSERT INTO player_documents (uid, has_uid, display_name, avatar_id, score, country, score_since, updated_at)
+                VALUES ($uid, $has_uid, $name, $avatar, $score, $country, $since, $now)
+                ON CONFLICT (uid) DO UPDATE SET
+                    has_uid = excluded.has_uid,
+                    display_name = excluded.display_name,
+                    avatar_id = excluded.avatar_id,
+                    country = excluded.country,
+                    updated_at = excluded.updated_at,
+                    score_since = CASE WHEN player_documents.score IS excluded.score
+                                       THEN player_documents.score_since ELSE excluded.score_since END,
+                    score = excluded.score
+                """;
+            command.Parameters.AddWithValue("$uid", document.Uid);
+            command.Parameters.AddWithValue("$has_uid", document.HasUidField ? 1 : 0);
+            command.Parameters.AddWithValue("$name", (object?)document.DisplayName ?? DBNull.Value);
+            command.Parameters.AddWithValue("$avatar", (object?)document.AvatarId ?? DBNull.Value);
+            command.Parameters.AddWithValue("$score", (object?)document.Score ?? DBNull.Value);
+            command.Parameters.AddWithValue("$country", (object?)document.Country ?? DBNull.Value);
+            command.Parameters.AddWithValue("$since", lastScoreSequence + 1);
+            command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            await command.ExecuteNonQueryAsync(ct);
+            lastScoreSequence++;
+            return true;
+        }, cancellationToken);
+
+    public Task<PlayerDocument?> GetDocumentAsync(string uid, CancellationToken cancellationToken) =>
+        ReadAsync(async (connection, ct) =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT uid, has_uid, display_name, avatar_id, score, country FROM player_documents WHERE uid = $uid";
+            command.Parameters.AddWithValue("$uid", uid);
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            return await reader.ReadAsync(ct) ? ReadDocument(reader) : null;
+        }, cancellationToken);
+
+    public Task<IReadOnlyList<PlayerDocument>> GetTopScoresAsync(int count, CancellationToken cancellationToken) =>
+        ReadAsync<IReadOnlyList<PlayerDocument>>(async (connection, ct) =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = """
+                SELECT uid, has_uid, display_name, avatar_id, score, country FROM player_documents
+                WHERE score IS NOT NULL
+                ORDER BY score DESC, score_since ASC, uid ASC
+                LIMIT $count
+                """;
+            command.Parameters.AddWithValue("$count", count);
+            var rows = new List<PlayerDocument>(count);
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct)) rows.Add(ReadDocument(reader));
+            return rows;
+        }, cancellationToken);
+
+    public Task<IReadOnlyList<KeyValuePair<string, string>>> GetConfigAsync(CancellationToken cancellationToken) =>
+        ReadAsync<IReadOnlyList<KeyValuePair<string, string>>>(async (connection, ct) =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT key, value FROM remote_config ORDER BY key";
+            var values = new List<KeyValuePair<string, string>>();
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct)) values.Add(new(reader.GetString(0), reader.GetString(1)));
+            return values;
+        }, cancellationToken);
+
+    public Task SetConfigAsync(string key, string value, CancellationToken cancellationToken) =>
+        WriteAsync(async (connection, ct) =>
+        {
+            await using var command = ConfigCommand(connection, key, value,
+                "ON CONFLICT (key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at");
+            await command.ExecuteNonQueryAsync(ct);
+            return true;
+        }, cancellationToken);
+
+    public Task<bool> AddConfigIfMissingAsync(string key, string value, CancellationToken cancellationToken) =>
+        WriteAsync(async (connection, ct) =>
+        {
+            await using var command = ConfigCommand(connection, key, value, "ON CONFLICT (key) DO NOTHING");
+            return await command.ExecuteNonQueryAsync(ct) == 1;
+        }, cancellationToken);
+
+    public Task<bool> DeleteConfigAsync(string key, CancellationToken cancellationToken) =>
+        WriteAsync(async (connection, ct) =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "DELETE FROM remote_config WHERE key = $key";
+            command.Parameters.AddWithValue("$key", key);
+            return await command.ExecuteNonQueryAsync(ct) == 1;
+        }, cancellationToken);
+
+    public Task CountEventAsync(AnalyticsEvent analyticsEvent, CancellationToken cancellationToken) =>
+        WriteAsync(async (connection, ct) =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = """
+                INSERT INTO event_counts (name, parameter_name, parameter_value, count) VALUES ($name, $parameter, $value, 1)
+                ON CONFLICT (name, parameter_name, parameter_value) DO UPDATE SET count = count + 1
+                """;
+            command.Parameters.AddWithValue("$name", analyticsEvent.Name);
+            command.Parameters.AddWithValue("$parameter", analyticsEvent.ParameterName);
+            command.Parameters.AddWithValue("$value", analyticsEvent.ParameterValue);
+            await command.ExecuteNonQueryAsync(ct);
+            return true;
+        }, cancellationToken);
+
+    public Task<IReadOnlyList<EventCount>> GetEventCountsAsync(CancellationToken cancellationToken) =>
+        ReadAsync<IReadOnlyList<EventCount>>(async (connection, ct) =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT name, parameter_name, parameter_value, count FROM event_counts ORDER BY name, parameter_name, parameter_value";
+            var counts = new List<EventCount>();
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct))
+                counts.Add(new(new(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)), reader.GetInt64(3)));
+            return counts;
+        }, cancellationToken);
+
+    public async ValueTask DisposeAsync()
+    {
+        await writeLock.WaitAsync();
+        try
+        {
+            if (writer is not null) await writer.DisposeAsync();
+            writer = null;
+        }
+        finally
+        {
+            writeLock.Release();
+        }
+        SqliteConnection.ClearAllPools();
+    }
+
+    static SqliteCommand ConfigCommand(SqliteConnection connection, string key, string value, string onConflict)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = "INSERT INTO remote_config (key, value, updated_at) VALUES ($key, $value, $now) " + onConflict;
+        command.Parameters.AddWithValue("$key", key);
+        command.Parameters.AddWithValue("$value", value);
+        command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        return command;
+    }
+
+    static PlayerDocument ReadDocument(SqliteDataReader reader) => new(
+        reader.GetString(0),
+        reader.GetInt64(1) != 0,
+        reader.IsDBNull(2) ? null : reader.GetString(2),
+        reader.IsDBNull(3) ? null : reader.GetInt32(3),
+        reader.IsDBNull(4) ? null : reader.GetInt32(4),
+        reader.IsDBNull(5) ? null : reader.GetString(5));
+
+    static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken cancellationToken)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    async Task<T> WriteAsync<T>(Func<SqliteConnection, CancellationToken, Task<T>> write, CancellationToken cancellationToken)
+    {
+        await writeLock.WaitAsync(cancellationToken);
+        try
+        {
+            var connection = writer ?? throw new InvalidOperationException("The store is not initialised.");
+            return await write(connection, cancellationToken);
+        }
+        finally
+        {
+            writeLock.Release();
+        }
+    }
+
+    async Task<T> ReadAsync<T>(Func<SqliteConnection, CancellationToken, Task<T>> read, CancellationToken cancellationToken)
+    {
+        await using var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancellationToken);
+        return await read(connection, cancellationToken);
+    }
+}

@@ -1,0 +1,7 @@
+namespace CapyBags.Engine.Audio;
+
+/// <summary>The running host's sound device.</summary>
+public static class Sound
+{
+    public static IAudioOutput output = new RecordingAudioOutput();
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using CapyBags.Engine.Layout;
+
+namespace CapyBags.Engine.Drawing;
+
+public enum DrawKind
+{
+    /// <summary>A filled rectangle <see cref="DrawCommand.local"/>, rounded by <see cref="DrawCommand.radius"/>.</summary>
+    Rect,
+    /// <summary>The outline of a (rounded) rectangle, <see cref="DrawCommand.thickness"/> wide.</summary>
+    RectOutline,
+    /// <summary>A texture part <see cref="DrawCommand.source"/> stretched over <see cref="DrawCommand.local"/>.</summary>
+    Sprite,
+    /// <summary>Text laid out in <see cref="DrawCommand.local"/>.</summary>
+    Text,
+    /// <summary>A filled ellipse filling <see cref="DrawCommand.local"/>.</summary>
+    Ellipse,
+    /// <summary>Filled triangles: <see cref="DrawCommand.count"/> points from <see cref="DrawList.points"/>.</summary>
+    Triangles,
+    /// <summary>A polyline of <see cref="DrawCommand.count"/> points, <see cref="DrawCommand.thickness"/> wide.</summary>
+    Line,
+    /// <summary>Starts clipping to <see cref="DrawCommand.local"/>, an axis-aligned canvas rectangle.</summary>
+    PushClip,
+    PopClip,
+}
+
+/// <summary>
+/// One thing to draw. Geometry is in the object's local space (y up); <see cref="matrix"/> takes it to
+/// canvas space. Hosts draw the commands in order.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind kind;
+    public Matrix3x2 matrix;
+    public Rect local;
+    public Color color;
+    public float radius;
+    public float thickness;
+    public Texture? texture;
+    public Rect source;
+    public string? text;
+    public float fontSize;
+    public bool bold;
+    public TextAlign align;
+    public bool wrap;
+    public int start;
+    public int count;
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using CapyBags.Engine.Layout;
+
+namespace CapyBags.Engine.Drawing;
+
+/// <summary>What a frame draws, rebuilt each frame into the same arrays so steady frames allocate nothing.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _commands = new DrawCommand[1024];
+    public Vector2[] points = new Vector2[4096];
+    public int count { get; private set; }
+    public int pointCount { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> commands => _commands.AsSpan(0, count);
+    public ref DrawCommand this[int index] => ref _commands[index];
+
+    public void Clear()
+    {
+        count = 0;
+        pointCount = 0;
+    }
+
+    public ref DrawCommand Add(DrawKind kind, in Matrix3x2 matrix)
+    {
+        if (count == _commands.Length) Array.Resize(ref _commands, count * 2);
+        ref var c = ref _commands[count++];
+        c = default;
+        c.kind = kind;
+        c.matrix = matrix;
+        return ref c;
+    }
+
+    public void Rect(in Matrix3x2 matrix, Rect local, Color color, float radius = 0)
+    {
+        ref var c = ref Add(DrawKind.Rect, matrix);
+        c.local = local;
+        c.color = color;
+        c.radius = radius;
+    }
+
+    public void RectOutline(in Matrix3x2 matrix, Rect local, Color color, float thickness, float radius = 0)
+    {
+        ref var c = ref Add(DrawKind.RectOutline, matrix);
+        c.local = local;
+        c.color = color;
+        c.thickness = thickness;
+        c.radius = radius;
+    }
+
+    public void Ellipse(in Matrix3x2 matrix, Rect local, Color color)
+    {
+        ref var c = ref Add(DrawKind.Ellipse, matrix);
+        c.local = local;
+        c.color = color;
+    }
+
+    public void Sprite(in Matrix3x2 matrix, Rect local, Texture texture, Rect source, Color tint)
+    {
+        ref var c = ref Add(DrawKind.Sprite, matrix);
+        c.local = local;
+        c.texture = texture;
+        c.source = source;
+        c.color = tint;
+    }
+
+    public void Text(in Matrix3x2 matrix, Rect local, string text, float fontSize, Color color, TextAlign align, bool bold = false, bool wrap = false)
+    {
+        ref var c = ref Add(DrawKind.Text, matrix);
+        c.local = local;
+        c.text = text;
+        c.fontSize = fontSize;
+        c.color = color;
+        c.align = align;
+        c.bold = bold;
+        c.wrap = wrap;
+    }
+
+    /// <summary>Reserves room for points of a Triangles or Line command and returns where they go.</summary>
+    public Span<Vector2> Points(DrawKind kind, in Matrix3x2 matrix, int pointTotal, Color color, float thickness = 0)
+    {
+        if (pointCount + pointTotal > points.Length) Array.Resize(ref points, Math.Max(points.Length * 2, pointCount + pointTotal));
+        ref var c = ref Add(kind, matrix);
+        c.start = pointCount;
+        c.count = pointTotal;
+        c.color = color;
+        c.thickness = thickness;
+        pointCount += pointTotal;
+        return points.AsSpan(c.start, pointTotal);
+    }
+
+    public void PushClip(Rect canvasRect)
+    {
+        ref var c = ref Add(DrawKind.PushClip, Matrix3x2.Identity);
+        c.local = canvasRect;
+    }
+
+    public void PopClip() => Add(DrawKind.PopClip, Matrix3x2.Identity);
+}

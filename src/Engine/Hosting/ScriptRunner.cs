@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using CapyBags.Engine.Input;
+using CapyBags.Engine.Logging;
+using CapyBags.Engine.Objects;
+using CapyBags.Engine.Views;
+
+namespace CapyBags.Engine.Hosting;
+
+/// <summary>
+/// Plays a script, one command per line, one step per frame: tap PATH, type PATH TEXT, key NAME,
+/// wait SECONDS, dump [PATH], shot FILE, quit. Lines starting with # are comments. A command that cannot
+/// run prints an error line and the script goes on.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly string[] _lines;
+    private readonly IScriptHost _host;
+    private readonly TextWriter _output;
+    private int _next;
+    private int _waitFrames;
+    private Vector2? _releaseAt;
+
+    /// <summary>Writes what a game adds to a dump (its panels, its state) into the open JSON object.</summary>
+    public static Action<Utf8JsonWriter>? dumpExtras;
+    /// <summary>Runs extra commands a game defines; returns false when it does not know the command.</summary>
+    public static Func<string, string, TextWriter, bool>? customCommand;
+
+    public ScriptRunner(string[] lines, IScriptHost host, TextWriter output)
+    {
+        _lines = lines;
+        _host = host;
+        _output = output;
+    }
+
+    public bool finished { get; private set; }
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Call once before each frame; it runs commands until one needs frames to pass.</summary>
+    public void BeforeFrame()
+    {
+        if (_releaseAt is { } point)
+        {
+            _host.PointerAt(point, down: false);
+            _releaseAt = null;
+            return;
+        }
+        if (_waitFrames > 0) { _waitFrames--; return; }
+        while (!finished)
+        {
+            if (_next >= _lines.Length) { finished = true; return; }
+            var line = _lines[_next++].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            if (Run(line)) return;
+        }
+    }
+
+    /// <summary>Runs one command; true when it takes frames (the script resumes in a later frame).</summary>
+    private bool Run(string line)
+    {
+        var space = line.IndexOf(' ');
+        var command = space < 0 ? line : line[..space];
+        var rest = space < 0 ? "" : line[(space + 1)..].Trim();
+        switch (command)
+        {
+            case "tap":
+                var error = Taps.Check(_host.Loop, rest, out var point);
+                if (error != null) { Fail(line, error); return false; }
+                _host.PointerAt(point, down: true);
+                _releaseAt = point;
+                return true;
+            case "type":
+                return Type(line, rest);
+            case "key":
+                if (!Enum.TryParse<Key>(rest, ignoreCase: true, out var key) || key == Key.None)
+                {
+                    if (rest.Equals("back", StringComparison.OrdinalIgnoreCase)) key = Key.Escape;
+                    else { Fail(line, $"unknown key '{rest}'"); return false; }
+                }
+                _host.PressKey(key);
+                return true;
+            case "wait":
+                if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+                {
+                    Fail(line, "wait needs a number of seconds");
+                    return false;
+                }
+                _waitFrames = Math.Max(0, (int)MathF.Round(seconds * 60f) - 1);
+                return true;
+            case "dump":
+                _output.WriteLine(Dump(rest.Length == 0 ? null : rest));
+                _output.Flush();
+                return false;
+            case "shot":
+                if (!_host.canScreenshot) { Fail(line, "screenshots need a window"); return false; }
+                if (!_host.TakeScreenshot(rest)) Fail(line, "the screenshot could not be written");
+                return true;
+            case "quit":
+                quitRequested = true;
+                finished = true;
+                return true;
+            default:
+                if (customCommand != null && customCommand(command, rest, _output)) return false;
+                Fail(line, $"unknown command '{command}'");
+                return false;
+        }
+    }
+
+    private bool Type(string line, string rest)
+    {
+        var space = rest.IndexOf(' ');
+        var path = space < 0 ? rest : rest[..space];
+        var text = space < 0 ? "" : rest[(space + 1)..];
+        var target = _host.Loop.scene.Find(path);
+        var input = target?.GetComponent<ITextTarget>();
+        if (target == null || !target.activeInHierarchy || input == null || !input.isFocusable)
+        {
+            Fail(line, target == null ? $"no object at '{path}'" : $"'{path}' is not a shown text input");
+            return false;
+        }
+        Focus.Set(input);
+        _host.TypeText(text);
+        return true;
+    }
+
+    private void Fail(string line, string why)
+    {
+        Log.Error($"script line {_next}: {line}: {why}");
+        _output.WriteLine($"error: line {_next}: {line}: {why}");
+    }
+
+    public string Dump(string? path)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, JsonOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", _host.Loop.clock.frameCount);
+            dumpExtras?.Invoke(w);
+            w.WritePropertyName("texts");
+            w.WriteStartObject();
+            if (path == null) foreach (var root in _host.Loop.scene.roots) WriteTexts(w, root, root.name);
+            else if (_host.Loop.scene.Find(path) is { } from) WriteTexts(w, from, path);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteTexts(Utf8JsonWriter w, SceneObject o, string path)
+    {
+        if (!o.activeInHierarchy) return;
+        foreach (var c in o.components)
+            if (c is Label label && label.enabled && label.text.Length > 0) w.WriteString(path, label.text);
+        foreach (var child in o.children) WriteTexts(w, child, path + "/" + child.name);
+    }
+}

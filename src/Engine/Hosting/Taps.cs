@@ -1,0 +1,29 @@
+using System.Numerics;
+using CapyBags.Engine.Input;
+using CapyBags.Engine.Views;
+
+namespace CapyBags.Engine.Hosting;
+
+/// <summary>Where a scripted tap lands, and why it cannot land.</summary>
+public static class Taps
+{
+    public static string? Check(GameLoop loop, string path, out Vector2 point)
+    {
+        point = default;
+        var target = loop.scene.Find(path);
+        if (target == null) return $"no object at '{path}'";
+        if (!target.activeInHierarchy) return $"'{path}' is not shown";
+        IPointerTarget? pointerTarget = null;
+        foreach (var c in target.components)
+            if (c is IPointerTarget t) { pointerTarget = t; break; }
+        if (pointerTarget == null) return $"'{path}' is not a button, toggle or text input";
+        if (!pointerTarget.acceptsPointer) return $"'{path}' is not interactable";
+        var rect = target.transform.rect;
+        point = Vector2.Transform(rect.center, target.transform.localToWorld);
+        var reached = EventSystem.TargetAt(loop.hits, point);
+        if (reached == null) return $"'{path}' is hidden (nothing takes a tap there)";
+        if (!ReferenceEquals(reached, pointerTarget))
+            return $"'{path}' is covered by '{((Objects.Component)reached).gameObject.path}'";
+        return null;
+    }
+}

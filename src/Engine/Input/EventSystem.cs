@@ -1,0 +1,109 @@
+using System.Numerics;
+using CapyBags.Engine.Drawing;
+using CapyBags.Engine.Views;
+
+namespace CapyBags.Engine.Input;
+
+/// <summary>
+/// Turns pointer input into clicks, drags and wheel steps on the views drawn last frame. A click is a
+/// press and a release on the same target; a drag past a few units scrolls instead of clicking.
+/// </summary>
+public sealed class EventSystem
+{
+    private const float DragThreshold = 18f;
+
+    private IPointerTarget? _hovered;
+    private IPointerTarget? _pressed;
+    private IScrollTarget? _scroll;
+    private Vector2 _pressPoint;
+    private Vector2 _lastPoint;
+    private bool _dragging;
+
+    /// <summary>The text input that receives typed text, if any.</summary>
+    public ITextTarget? focused { get; private set; }
+
+    public void Focus(ITextTarget? target)
+    {
+        if (focused == target) return;
+        focused?.OnFocusChanged(false);
+        focused = target;
+        focused?.OnFocusChanged(true);
+    }
+
+    public void Process(InputState input, HitList hits)
+    {
+        var hit = input.pointerInside ? hits.Hit(input.pointer) : null;
+        var target = FindUp<IPointerTarget>(hit);
+        if (target != null && !target.acceptsPointer) target = null;
+        SetHovered(input.pointerHeld && _pressed == null ? null : target);
+
+        if (input.wheel != 0) FindUp<IScrollTarget>(hit)?.OnWheel(input.wheel);
+
+        if (input.pointerDown)
+        {
+            _pressed = target;
+            _scroll = FindUp<IScrollTarget>(hit);
+            _pressPoint = input.pointer;
+            _lastPoint = input.pointer;
+            _dragging = false;
+            if (_pressed != null) _pressed.pressed = true;
+            if (focused != null && FindUp<ITextTarget>(hit) != focused) Focus(null);
+        }
+        else if (input.pointerHeld && _scroll != null)
+        {
+            if (!_dragging && Vector2.Distance(input.pointer, _pressPoint) > DragThreshold)
+            {
+                _dragging = true;
+                if (_pressed != null) { _pressed.pressed = false; _pressed = null; }
+            }
+            if (_dragging) _scroll.OnDrag(input.pointer - _lastPoint);
+        }
+        _lastPoint = input.pointer;
+
+        if (input.pointerUp)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed != null)
+            {
+                pressed.pressed = false;
+                if (pressed == target) pressed.OnClick();
+            }
+            if (_dragging) _scroll?.OnDragEnd();
+            _scroll = null;
+            _dragging = false;
+        }
+
+        if (focused != null)
+        {
+            if (!focused.isFocusable) Focus(null);
+            else
+            {
+                if (input.typed.Length > 0) focused.OnText(input.typed.ToString());
+                foreach (var key in input.keysPressed) focused.OnKey(key);
+            }
+        }
+    }
+
+    private void SetHovered(IPointerTarget? target)
+    {
+        if (_hovered == target) return;
+        if (_hovered != null) _hovered.hovered = false;
+        _hovered = target;
+        if (_hovered != null) _hovered.hovered = true;
+    }
+
+    private static T? FindUp<T>(Graphic? hit) where T : class
+    {
+        for (var o = hit?.gameObject; o != null; o = o.parent)
+        {
+            var components = o.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T t && components[i].isActiveAndEnabled) return t;
+        }
+        return null;
+    }
+
+    /// <summary>The pointer target that a press at this canvas point would reach, for scripted taps.</summary>
+    public static IPointerTarget? TargetAt(HitList hits, Vector2 point) => FindUp<IPointerTarget>(hits.Hit(point));
+}

@@ -1,0 +1,185 @@
+using System.Reflection;
+using CapyBags.Engine.Logging;
+using CapyBags.Engine.Routines;
+
+namespace CapyBags.Engine.Objects;
+
+/// <summary>The loaded scene: root objects, the per-frame component lists and the routine scheduler.</summary>
+public sealed class Scene
+{
+    private static Scene? _current;
+    private static readonly Dictionary<Type, bool> UpdatesByType = new();
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component?> _updating = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private bool _updatingDirty;
+
+    public readonly string name;
+    public readonly RoutineScheduler routines = new();
+
+    public Scene(string name = "Main")
+    {
+        this.name = name;
+    }
+
+    public static Scene Current => _current ?? throw new InvalidOperationException("No scene is loaded.");
+    public static Scene? CurrentOrNull => _current;
+    internal static void SetCurrent(Scene? scene) => _current = scene;
+
+    public IReadOnlyList<SceneObject> roots => _roots;
+
+    /// <summary>
+    /// While loading, objects are built and wired without running hooks; <see cref="FinishLoading"/> then
+    /// creates every active component in tree order, as a loaded scene's references are all set first.
+    /// </summary>
+    public bool loading { get; private set; }
+
+    public void BeginLoading() => loading = true;
+
+    public void FinishLoading()
+    {
+        loading = false;
+        foreach (var root in _roots.ToArray()) Wake(root);
+    }
+
+    private static void Wake(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return;
+        foreach (var c in o.components.ToArray()) o.RefreshComponentState(c);
+        foreach (var child in o.children.ToArray()) Wake(child);
+    }
+
+    /// <summary>Creates an object at the root of this scene or under <paramref name="parent"/>.</summary>
+    public SceneObject Create(string objectName, SceneObject? parent = null)
+    {
+        var o = new SceneObject(objectName);
+        if (parent != null)
+        {
+            o.scene = this;
+            parent.AddChildRaw(o);
+        }
+        else
+        {
+            o.scene = this;
+            _roots.Add(o);
+        }
+        o.RefreshHierarchyState();
+        return o;
+    }
+
+    /// <summary>Finds an object by its path from a root, e.g. "MainPanel/startButton".</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (root.name != rootName) continue;
+            if (slash < 0) return root;
+            var found = root.Find(path[(slash + 1)..]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type T on an active object, in tree order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!_roots.Contains(o)) _roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        _roots.Remove(o);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+    }
+
+    internal void Register(Component c)
+    {
+        if (OverridesUpdate(c.GetType()) && !_updating.Contains(c)) _updating.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        var i = _updating.IndexOf(c);
+        if (i >= 0) { _updating[i] = null; _updatingDirty = true; }
+        _startQueue.Remove(c);
+    }
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    /// <summary>Runs pending first-frame hooks, then every active component's update.</summary>
+    internal void RunUpdates()
+    {
+        // Hooks queued while running the batch wait for the next frame.
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startBatch)
+        {
+            if (c.started || c.destroyed || !c.enabledInScene) continue;
+            c.started = true;
+            Guard(c, "first frame", static c => c.OnFirstFrame());
+        }
+        _startBatch.Clear();
+
+        var count = _updating.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updating[i];
+            if (c == null || !c.started || !c.enabledInScene) continue;
+            try { c.OnUpdate(); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.gameObject.path}' failed in update: {e}"); }
+        }
+        if (_updatingDirty)
+        {
+            _updating.RemoveAll(static c => c == null);
+            _updatingDirty = false;
+        }
+    }
+
+    public void Broadcast(Action<Component> hook)
+    {
+        foreach (var root in _roots.ToArray()) BroadcastTo(root, hook);
+    }
+
+    private static void BroadcastTo(SceneObject o, Action<Component> hook)
+    {
+        if (!o.activeInHierarchy) return;
+        foreach (var c in o.components.ToArray())
+            if (c.enabledInScene) Guard(c, "notification", hook);
+        foreach (var child in o.children.ToArray()) BroadcastTo(child, hook);
+    }
+
+    private static void Guard(Component c, string what, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.gameObject.path}' failed in {what}: {e}"); }
+    }
+
+    private static bool OverridesUpdate(Type type)
+    {
+        lock (UpdatesByType)
+        {
+            if (UpdatesByType.TryGetValue(type, out var overrides)) return overrides;
+            var method = type.GetMethod(nameof(Component.OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            overrides = method != null && method.DeclaringType != typeof(Component);
+            UpdatesByType[type] = overrides;
+            return overrides;
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using CapyBags.Engine.Layout;
+
+namespace CapyBags.Engine.Objects;
+
+/// <summary>A named node of the scene tree: a rectangle, children in sibling order and components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    public string name;
+    public readonly RectTransform transform;
+    /// <summary>Only read on root objects: roots draw and take pointer hits in ascending order.</summary>
+    public int sortingOrder;
+
+    internal Scene? scene;
+    internal bool destroyed;
+
+    public SceneObject(string name = "New Object")
+    {
+        this.name = name;
+        transform = new RectTransform(this);
+    }
+
+    public SceneObject? parent => _parent;
+    public IReadOnlyList<SceneObject> children => _children;
+    public int childCount => _children.Count;
+    public SceneObject GetChild(int index) => _children[index];
+    public IReadOnlyList<Component> components => _components;
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy => _activeInHierarchy;
+    public bool IsDestroyed => destroyed;
+    public Scene? Scene => scene;
+
+    /// <summary>Slash-separated names from the root, e.g. "MainPanel/startButton".</summary>
+    public string path => _parent == null ? name : _parent.path + "/" + name;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        RefreshHierarchyState();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    internal void Attach(Component component)
+    {
+        component.gameObject = this;
+        _components.Add(component);
+        scene?.Register(component);
+        RefreshComponentState(component);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in _children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return;
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed) results.Add(t);
+        foreach (var child in _children) child.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o._parent)
+        {
+            var found = o.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names; a number selects a child by index.</summary>
+    public SceneObject? Find(string relativePath)
+    {
+        var current = this;
+        foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            SceneObject? next = null;
+            foreach (var child in current._children)
+                if (child.name == part) { next = child; break; }
+            if (next == null && int.TryParse(part, out var index) && index >= 0 && index < current._children.Count)
+                next = current._children[index];
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? scene?.RootIndex(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) { scene?.SetRootIndex(this, index); return; }
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves the object under <paramref name="newParent"/> (null: a scene root).</summary>
+    public void SetParent(SceneObject? newParent, bool keepWorldPosition = true)
+    {
+        if (newParent == _parent && (newParent != null || scene != null)) return;
+        for (var p = newParent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant.");
+
+        var world = transform.position;
+        var worldRotation = transform.worldRotation;
+        var worldScale = transform.lossyScale;
+
+        if (_parent != null) _parent._children.Remove(this);
+        else scene?.RemoveRoot(this);
+
+        _parent = newParent;
+        var newScene = newParent?.scene ?? scene ?? Scene.CurrentOrNull;
+        if (newParent != null) newParent._children.Add(this);
+        else newScene?.AddRoot(this);
+        if (newScene != scene) SetSceneRecursive(newScene);
+
+        if (keepWorldPosition)
+        {
+            var parentRotation = newParent?.transform.worldRotation ?? 0f;
+            var parentScale = newParent?.transform.lossyScale ?? System.Numerics.Vector2.One;
+            transform.localEulerZ = worldRotation - parentRotation;
+            transform.localScale = new System.Numerics.Vector2(
+                parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y);
+            transform.position = world;
+        }
+        RefreshHierarchyState();
+    }
+
+    private void SetSceneRecursive(Scene? newScene)
+    {
+        scene = newScene;
+        foreach (var c in _components) newScene?.Register(c);
+        foreach (var child in _children) child.SetSceneRecursive(newScene);
+    }
+
+    /// <summary>Destroys the object and its subtree; their components get OnDisabled and OnDestroyed.</summary>
+    public void Destroy()
+    {
+        if (destroyed) return;
+        foreach (var child in _children.ToArray()) child.Destroy();
+        var wasActive = _activeInHierarchy;
+        _activeInHierarchy = false;
+        foreach (var c in _components)
+        {
+            if (wasActive && c.enabledInScene) { c.enabledInScene = false; c.OnDisabled(); }
+            if (c.created) c.OnDestroyed();
+            c.destroyed = true;
+            scene?.Unregister(c);
+        }
+        destroyed = true;
+        if (_parent != null) _parent._children.Remove(this);
+        else scene?.RemoveRoot(this);
+        _parent = null;
+    }
+
+    internal void RefreshHierarchyState()
+    {
+        var shouldBeActive = _activeSelf && !destroyed && (_parent == null ? scene != null : _parent._activeInHierarchy);
+        if (shouldBeActive == _activeInHierarchy)
+        {
+            return;
+        }
+        _activeInHierarchy = shouldBeActive;
+        // Components are told before children, as a parent becomes visible before what it holds.
+        for (var i = 0; i < _components.Count; i++) RefreshComponentState(_components[i]);
+        for (var i = 0; i < _children.Count; i++) _children[i].RefreshHierarchyState();
+    }
+
+    internal void RefreshComponentState(Component c)
+    {
+        if (c.destroyed || scene == null || scene.loading) return;
+        if (_activeInHierarchy && !c.created)
+        {
+            c.created = true;
+            c.OnCreate();
+        }
+        var shouldRun = _activeInHierarchy && c.enabled && !c.destroyed;
+        if (shouldRun == c.enabledInScene) return;
+        c.enabledInScene = shouldRun;
+        if (shouldRun)
+        {
+            c.OnEnabled();
+            if (!c.started) scene.QueueStart(c);
+        }
+        else
+        {
+            scene.routines.StopAll(c);
+            c.OnDisabled();
+        }
+    }
+
+    internal void AddChildRaw(SceneObject child)
+    {
+        child._parent = this;
+        _children.Add(child);
+    }
+
+    internal void AddComponentRaw(Component c)
+    {
+        c.gameObject = this;
+        _components.Add(c);
+    }
+
+    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
+
+    public override string ToString() => path;
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using CapyBags.Engine.Layout;
+
+namespace CapyBags.Engine.Tweens;
+
+/// <summary>Starting tweens: extension methods on rectangles and fadeable views, plus delays and floats.</summary>
+public static class Tweens
+{
+    public static TweenEngine engine => TweenEngine.current;
+
+    public static TweenHandle ScaleTo(this RectTransform rect, float scale, float duration) =>
+        ScaleTo(rect, new Vector2(scale, scale), duration);
+
+    public static TweenHandle ScaleTo(this RectTransform rect, Vector2 scale, float duration) =>
+        engine.Start(TweenKind.Scale, rect, rect.localScale, scale, duration);
+
+    /// <summary>Moves the pivot to a world position.</summary>
+    public static TweenHandle MoveTo(this RectTransform rect, Vector2 world, float duration) =>
+        engine.Start(TweenKind.Move, rect, rect.position, world, duration);
+
+    public static TweenHandle AnchorTo(this RectTransform rect, Vector2 anchored, float duration) =>
+        engine.Start(TweenKind.Anchor, rect, rect.anchoredPosition, anchored, duration);
+
+    public static TweenHandle AnchorYTo(this RectTransform rect, float y, float duration) =>
+        engine.Start(TweenKind.AnchorY, rect, new Vector2(rect.anchoredY, 0), new Vector2(y, 0), duration);
+
+    public static TweenHandle RotateTo(this RectTransform rect, float degrees, float duration, RotateMode mode = RotateMode.Fast)
+    {
+        var from = rect.localEulerZ;
+        var to = degrees;
+        if (mode == RotateMode.Fast)
+        {
+            var delta = (degrees - from) % 360f;
+            if (delta > 180f) delta -= 360f;
+            if (delta <= -180f) delta += 360f;
+            to = from + delta;
+        }
+        return engine.Start(TweenKind.Rotate, rect, new Vector2(from, 0), new Vector2(to, 0), duration);
+    }
+
+    public static TweenHandle FadeTo(this IFadeable view, float alpha, float duration) =>
+        engine.Start(TweenKind.Alpha, view, new Vector2(view.alpha, 0), new Vector2(alpha, 0), duration);
+
+    /// <summary>Drives any float; <paramref name="target"/> is what <see cref="Kill"/> finds it by.</summary>
+    public static TweenHandle Float(object? target, float from, float to, float duration, Action<float> setter) =>
+        engine.StartFloat(target, from, to, duration, setter);
+
+    /// <summary>Runs <paramref name="callback"/> once, <paramref name="seconds"/> later, in a later frame.</summary>
+    public static TweenHandle DelayedCall(float seconds, Action callback, bool unscaled = false, object? target = null) =>
+        engine.Start(TweenKind.Delay, target, Vector2.Zero, Vector2.Zero, seconds)
+            .OnComplete(callback).SetUnscaled(unscaled);
+
+    public static int Kill(object target, bool complete = false) => engine.Kill(target, complete);
+}
