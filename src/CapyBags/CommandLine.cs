@@ -1,0 +1,34 @@
+using System.Globalization;
+
+namespace CapyBags;
+
+/// <summary>The executable's switches: --headless, --script FILE, --seed N, --data DIR, --cloud URL.</summary>
+public sealed record CommandLine(bool headless, string? script, ulong? seed, string? dataDir, string? cloudUrl, string? error)
+{
+    public static CommandLine Parse(string[] args)
+    {
+        bool headless = false;
+        string? script = null, data = null, cloud = null;
+        ulong? seed = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--headless": headless = true; break;
+                case "--script": script = Next(); if (script == null) return Fail("--script needs a file"); break;
+                case "--data": data = Next(); if (data == null) return Fail("--data needs a folder"); break;
+                case "--cloud": cloud = Next(); if (cloud == null) return Fail("--cloud needs an address"); break;
+                case "--seed":
+                    if (!ulong.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var s)) return Fail("--seed needs a whole number");
+                    seed = s;
+                    break;
+                default: return Fail($"unknown switch '{args[i]}'");
+            }
+        }
+        if (headless && script == null) return Fail("--headless needs --script FILE");
+        return new CommandLine(headless, script, seed, data, cloud, null);
+
+        static CommandLine Fail(string why) => new(false, null, null, null, null, why);
+    }
+}

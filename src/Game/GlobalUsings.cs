@@ -1,0 +1,15 @@
+global using System.Collections;
+global using System.Numerics;
+global using CapyBags.Engine.Audio;
+global using CapyBags.Engine.Content;
+global using CapyBags.Engine.Drawing;
+global using CapyBags.Engine.Hosting;
+global using CapyBags.Engine.Input;
+global using CapyBags.Engine.Layout;
+global using CapyBags.Engine.Logging;
+global using CapyBags.Engine.Objects;
+global using CapyBags.Engine.Routines;
+global using CapyBags.Engine.Storage;
+global using CapyBags.Engine.Timing;
+global using CapyBags.Engine.Tweens;
+global using CapyBags.Engine.Views;

@@ -1,0 +1,43 @@
+namespace CapyBags.Game.Scripts;
+
+/// <summary>
+/// Every screen and popup: hidden until shown, optionally popping in, reaching the data manager and the
+/// game controller once they are first needed.
+/// </summary>
+public class BasePanel : Component
+{
+    public DataManager? dataManager;
+    public GameController? gameController;
+    public bool isShowing;
+    public bool showingAnimation;
+    public RectTransform? panel;
+    public Action? showAction;
+
+    public virtual void Show()
+    {
+        gameObject.SetActive(true);
+        isShowing = true;
+        AssignControllers();
+        if (!showingAnimation || panel == null) return;
+        var root = panel;
+        root.localScale = Vector2.Zero;
+        root.ScaleTo(1.1f, 0.2f).OnComplete(() =>
+        {
+            root.ScaleTo(1f, 0.1f);
+            showAction?.Invoke();
+        });
+    }
+
+    public virtual void Hide()
+    {
+        gameObject.SetActive(false);
+        isShowing = false;
+    }
+
+    public void AssignControllers()
+    {
+        if (dataManager != null) return;
+        dataManager = DataManager.Instance;
+        gameController = GameController.Instance;
+    }
+}
