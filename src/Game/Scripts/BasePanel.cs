@@ -16,6 +16,8 @@ public class BasePanel : Component
     public virtual void Show()
     {
         gameObject.SetActive(true);
+        // The panel shown last is the one on top of its layer.
+        gameObject.SetAsLastSibling();
         isShowing = true;
         AssignControllers();
         if (!showingAnimation || panel == null) return;

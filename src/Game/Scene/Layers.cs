@@ -1,0 +1,18 @@
+namespace CapyBags.Game.Scene;
+
+/// <summary>Drawing order of the scene's root objects: a higher layer draws over and takes taps before a lower one.</summary>
+public static class Layers
+{
+    public const int Table = 0;
+    public const int Gameplay = 10;
+    public const int Menu = 20;
+    public const int Popup = 30;
+    public const int Shop = 35;
+    public const int Overlay = 38;
+    public const int Transition = 40;
+    public const int AgeGate = 45;
+    public const int Loading = 50;
+    public const int Notice = 60;
+    public const int Ads = 100;
+    public const int Consent = 110;
+}

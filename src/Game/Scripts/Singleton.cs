@@ -1,0 +1,35 @@
+namespace CapyBags.Game.Scripts;
+
+/// <summary>Base of the single-instance services: the scene's instance, or a new object made on first use.</summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>, new()
+{
+    private static T? _instance;
+
+    public bool dontDestroyOnLoad;
+
+    public static T Instance
+    {
+        get
+        {
+            if (_instance == null || _instance.IsDestroyed)
+                _instance = CapyBags.Engine.Objects.Scene.CurrentOrNull?.FindFirst<T>();
+            if (_instance == null)
+            {
+                var holder = CapyBags.Engine.Objects.Scene.Current.Create("New Game Object");
+                // Adding the component runs its creation hook, which stores it too.
+                _instance = holder.AddComponent<T>();
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>Forgets the instance, so a fresh scene (a new test) finds its own.</summary>
+    internal static void ResetInstance() => _instance = null;
+
+    protected override void OnCreate()
+    {
+        if (!App.isPlaying) return;
+        _instance = (T)this;
+        // One scene is ever loaded, so surviving a scene load needs no extra step.
+    }
+}
