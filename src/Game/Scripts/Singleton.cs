@@ -11,7 +11,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     {
         get
         {
-            if (_instance == null || _instance.IsDestroyed)
+            // An instance of an earlier scene (an earlier test run) is not this scene's.
+            if (_instance == null || _instance.IsDestroyed || _instance.gameObject.Scene != CapyBags.Engine.Objects.Scene.CurrentOrNull)
                 _instance = CapyBags.Engine.Objects.Scene.CurrentOrNull?.FindFirst<T>();
             if (_instance == null)
             {
@@ -22,9 +23,6 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
             return _instance;
         }
     }
-
-    /// <summary>Forgets the instance, so a fresh scene (a new test) finds its own.</summary>
-    internal static void ResetInstance() => _instance = null;
 
     protected override void OnCreate()
     {
