@@ -12,7 +12,7 @@ public sealed class Track(int sampleRate, double seconds, bool loops = false)
 
     public int SampleAt(double atSeconds) => (int)Math.Round(atSeconds * SampleRate);
 
-    public void Add(float[] sound, double atSeconds, float gain = 1f)
+    public void Add(float[] sound, double atSeconds = 0, float gain = 1f)
     {
         var start = SampleAt(atSeconds);
         for (var i = 0; i < sound.Length; i++)
