@@ -1,8 +1,153 @@
+using Newtonsoft.Json;
+
 namespace CapyBags.Game.Scripts;
 
+public delegate void OnCoinChange();
+
+/// <summary>The one record kept between runs. Field order is the key order of its stored JSON.</summary>
+public class PlayerData
+{
+    public bool firstOpen = true;
+    public int highestScore;
+    public int currentSkinSet = 1;
+    public int currentBag = 1;
+    public string? profileName = "Capybara";
+    public int profileAvatarId = 1;
+    public bool bgm;
+    public bool sfx;
+    public bool vibration;
+    public int coins;
+    public List<int>? skinCollection;
+    public List<int>? bagCollection;
+    public bool chosenAge;
+    public RankingUser? ranking = new();
+    public bool rated;
+}
+
+/// <summary>A skin set of the catalog: its price and the skins of its ten capys.</summary>
+public class SkinSetData
+{
+    public int id;
+    public int price;
+    public string? skinList;
+    private readonly List<int> _skinIds = new();
+
+    /// <summary>The skin id of capy i at position i, parsed from <see cref="skinList"/> on first use.</summary>
+    public List<int> skinIds
+    {
+        get
+        {
+            if (_skinIds.Count == 0) GenerateSkinIds();
+            return _skinIds;
+        }
+    }
+
+    private void GenerateSkinIds()
+    {
+        if (skinList == null) return;
+        foreach (var piece in skinList.Split('_'))
+            // A piece that is not a number is skipped, so one typo does not lose the whole set.
+            if (int.TryParse(piece, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id))
+                _skinIds.Add(id);
+    }
+}
+
+/// <summary>A bag type of the catalog; its id also sets the odds of the draw.</summary>
+public class BagData
+{
+    public int id;
+    public int price;
+}
+
+/// <summary>Owner of the player record and of the read-only catalog for the whole run.</summary>
 public class DataManager : Component
 {
+    public const string PlayerDataKey = "PlayerData";
+
     public static DataManager? Instance;
 
-    protected override void OnCreate() => Instance = this;
+    public PlayerData playerData = new();
+    public event OnCoinChange? oncoinChange;
+    public Dictionary<int, SkinSetData> skinSetData = new();
+    public Dictionary<int, BagData> bagData = new();
+    public Dictionary<int, Sprite> skinIcons = new();
+    /// <summary>Per run, never stored: the blind bag popup's first showing sets it.</summary>
+    public bool canShowRate;
+
+    public int coins
+    {
+        get => playerData.coins;
+        set
+        {
+            playerData.coins = value;
+            oncoinChange?.Invoke();
+        }
+    }
+
+    public bool sfx
+    {
+        get => playerData.sfx;
+        set => playerData.sfx = value;
+    }
+
+    public bool bgm
+    {
+        get => playerData.bgm;
+        set
+        {
+            playerData.bgm = value;
+            AudioController.ToggleBGM();
+        }
+    }
+
+    public bool vibration
+    {
+        get => playerData.vibration;
+        set => playerData.vibration = value;
+    }
+
+    /// <summary>Only ever raised: a lower score leaves the best one.</summary>
+    public int highScore
+    {
+        get => playerData.highestScore;
+        set => playerData.highestScore = Math.Max(playerData.highestScore, value);
+    }
+
+    /// <summary>The skin ids of the set in use, by capy index.</summary>
+    public List<int> currentSkinIds => skinSetData[playerData.currentSkinSet].skinIds;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        LoadData();
+        Time.targetFrameRate = 60;
+    }
+
+    protected override void OnPause(bool paused) => SaveData();
+    protected override void OnFocus(bool focused) => SaveData();
+    protected override void OnQuit() => SaveData();
+
+    public void SaveData()
+    {
+        Prefs.SetString(PlayerDataKey, JsonConvert.SerializeObject(playerData));
+        Prefs.Save();
+    }
+
+    private void LoadData()
+    {
+        var stored = Prefs.HasKey(PlayerDataKey) ? PlayerRecord.Read(Prefs.GetString(PlayerDataKey)) : null;
+        if (stored == null)
+        {
+            playerData = PlayerRecord.FirstOpen();
+            SaveData();
+        }
+        else
+        {
+            playerData = stored;
+        }
+        skinSetData = CatalogLoader.LoadSkinSets();
+        bagData = CatalogLoader.LoadBags();
+        skinIcons = CatalogLoader.LoadSkinIcons();
+        PlayerRecord.FallBackToKnownItems(playerData, skinSetData, bagData);
+    }
 }
