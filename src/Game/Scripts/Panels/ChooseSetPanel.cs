@@ -1,0 +1,5 @@
+namespace CapyBags.Game.Scripts.Panels;
+
+public class ChooseSetPanel : BasePanel
+{
+}
