@@ -230,14 +230,18 @@ internal sealed class SqliteCloudStore : ICloudStore
         await writeLock.WaitAsync();
         try
         {
-            if (writer is not null) await writer.DisposeAsync();
+            if (writer is not null)
+            {
+                // Closes the pooled reader connections too, so the database file is released.
+                SqliteConnection.ClearPool(writer);
+                await writer.DisposeAsync();
+            }
             writer = null;
         }
         finally
         {
             writeLock.Release();
         }
-        SqliteConnection.ClearAllPools();
     }
 
     static SqliteCommand ConfigCommand(SqliteConnection connection, string key, string value, string onConflict)

@@ -1,0 +1,17 @@
+namespace CapyCloud.Client;
+
+public sealed class CapyCloudClientOptions
+{
+    /// <summary>The service, e.g. http://127.0.0.1:5080/ or the embedded server's address.</summary>
+    public required Uri BaseAddress { get; init; }
+
+    /// <summary>The player's data folder; the client keeps the remembered user there (capycloud-user.json, owner-only).</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Runs an action on the game's main thread (e.g. enqueues it for the next frame). Completions of
+    /// fetch, activate, document writes and events come through it.</summary>
+    public required Action<Action> PostToMainThread { get; init; }
+
+    /// <summary>Time allowed for one request, connection included.</summary>
+    public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(10);
+}

@@ -1,0 +1,183 @@
+using System.Security.Cryptography;
+using System.Text;
+using CapyCloud.Geo;
+using CapyCloud.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace CapyCloud.Api;
+
+/// <summary>Every endpoint of the service, in one place (docs/cloud-api.md describes them).</summary>
+internal static class CloudApi
+{
+    public const string DataCollection = "data";
+    public const string AdminSecretHeader = "X-CapyCloud-Admin-Secret";
+
+    public static void Map(IEndpointRouteBuilder app, CapyCloudOptions options)
+    {
+        app.MapGet("/health", () => Results.Text("ok"));
+        app.MapPost("/v1/auth/anonymous", SignInAnonymously);
+        app.MapGet("/v1/config", GetConfig);
+        app.MapPut("/v1/documents/{collection}/{id}", PutDocument);
+        app.MapGet("/v1/documents/{collection}/{id}", GetDocument);
+        app.MapPost("/v1/events", PostEvent);
+        app.MapGet("/json.gp", Geolocate);
+
+        // The operator API exists only when a secret is set.
+        if (string.IsNullOrEmpty(options.AdminSecret)) return;
+        var secretHash = SHA256.HashData(Encoding.UTF8.GetBytes(options.AdminSecret));
+        var admin = app.MapGroup("/v1/admin").AddEndpointFilter(async (context, next) =>
+            IsAdmin(context.HttpContext.Request, secretHash)
+                ? await next(context)
+                : Problem(StatusCodes.Status401Unauthorized, "Operator secret missing or wrong.", $"Send the operator secret in the header {AdminSecretHeader}."));
+        admin.MapGet("/config", GetOperatorConfig);
+        admin.MapPut("/config/{key}", PutOperatorConfig);
+        admin.MapDelete("/config/{key}", DeleteOperatorConfig);
+        admin.MapGet("/events", GetEventCounts);
+    }
+
+    static async Task<IResult> SignInAnonymously(ICloudStore store, CancellationToken cancellationToken)
+    {
+        var (uid, refreshToken) = Credentials.NewUser();
+        await store.CreateUserAsync(uid, Credentials.Hash(refreshToken), cancellationToken);
+        return NoStore(Results.Json(new { uid, refreshToken }));
+    }
+
+    static async Task<IResult> GetConfig(ICloudStore store, CancellationToken cancellationToken)
+    {
+        var values = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in await store.GetConfigAsync(cancellationToken)) values[key] = value;
+        if (!values.ContainsKey(RankingData.Key)) values[RankingData.Key] = await RankingData.ComputeAsync(store, cancellationToken);
+        return NoStore(Results.Json(new { values }));
+    }
+
+    static async Task<IResult> PutDocument(string collection, string id, HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
+    {
+        if (collection != DataCollection) return UnknownCollection(collection);
+        var uid = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+        if (uid is null) return Unauthorized();
+        if (id != uid) return Forbidden();
+        var body = await RequestBody.ReadAsync(request, RequestBody.DocumentLimit, cancellationToken);
+        if (body is null) return TooLarge(RequestBody.DocumentLimit);
+        if (!DocumentParser.TryParse(body, uid, out var document, out var error)) return BadRequest("Invalid document.", error);
+        await store.PutDocumentAsync(document!, cancellationToken);
+        return Results.NoContent();
+    }
+
+    static async Task<IResult> GetDocument(string collection, string id, HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
+    {
+        if (collection != DataCollection) return UnknownCollection(collection);
+        var uid = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+        if (uid is null) return Unauthorized();
+        if (id != uid) return Forbidden();
+        var document = await store.GetDocumentAsync(uid, cancellationToken);
+        if (document is null) return Problem(StatusCodes.Status404NotFound, "No such document.", null);
+        var fields = new Dictionary<string, object>();
+        if (document.HasUidField) fields["uid"] = document.Uid;
+        if (document.DisplayName is not null) fields["displayName"] = document.DisplayName;
+        if (document.AvatarId is { } avatarId) fields["avatarId"] = avatarId;
+        if (document.Score is { } score) fields["score"] = score;
+        if (document.Country is not null) fields["country"] = document.Country;
+        return NoStore(Results.Json(fields));
+    }
+
+    static async Task<IResult> PostEvent(HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
+    {
+        var uid = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+        if (uid is null) return Unauthorized();
+        var body = await RequestBody.ReadAsync(request, RequestBody.EventLimit, cancellationToken);
+        if (body is null) return TooLarge(RequestBody.EventLimit);
+        if (!EventParser.TryParse(body, out var analyticsEvent, out var error)) return BadRequest("Invalid event.", error);
+        await store.CountEventAsync(analyticsEvent, cancellationToken);
+        return Results.NoContent();
+    }
+
+    static IResult Geolocate(HttpContext context, GeoLocator locator)
+    {
+        var caller = context.Connection.RemoteIpAddress;
+        if (caller is { IsIPv4MappedToIPv6: true }) caller = caller.MapToIPv4();
+        return NoStore(Results.Json(locator.Locate(caller)));
+    }
+
+    static async Task<IResult> GetOperatorConfig(ICloudStore store, CancellationToken cancellationToken)
+    {
+        var values = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in await store.GetConfigAsync(cancellationToken)) values[key] = value;
+        return NoStore(Results.Json(new { values }));
+    }
+
+    static async Task<IResult> PutOperatorConfig(string key, HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
+    {
+        if (!ConfigKey.IsValid(key)) return BadRequest("Invalid key.", $"A key is 1 to {ConfigKey.MaxLength} ASCII letters, digits, '_', '-' or '.'.");
+        var body = await RequestBody.ReadAsync(request, RequestBody.ConfigValueLimit, cancellationToken);
+        if (body is null) return TooLarge(RequestBody.ConfigValueLimit);
+        string value;
+        try
+        {
+            value = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(body);
+        }
+        catch (DecoderFallbackException)
+        {
+            return BadRequest("Invalid value.", "The value must be UTF-8 text.");
+        }
+        if (value.Contains('\0')) return BadRequest("Invalid value.", "The value must not hold NUL characters.");
+        await store.SetConfigAsync(key, value, cancellationToken);
+        return Results.NoContent();
+    }
+
+    static async Task<IResult> DeleteOperatorConfig(string key, ICloudStore store, CancellationToken cancellationToken)
+    {
+        if (!ConfigKey.IsValid(key)) return BadRequest("Invalid key.", $"A key is 1 to {ConfigKey.MaxLength} ASCII letters, digits, '_', '-' or '.'.");
+        return await store.DeleteConfigAsync(key, cancellationToken)
+            ? Results.NoContent()
+            : Problem(StatusCodes.Status404NotFound, "No such key.", null);
+    }
+
+    static async Task<IResult> GetEventCounts(ICloudStore store, CancellationToken cancellationToken)
+    {
+        var counts = await store.GetEventCountsAsync(cancellationToken);
+        var rows = counts.Select(c => new
+        {
+            name = c.Event.Name,
+            parameterName = c.Event.ParameterName.Length == 0 ? null : c.Event.ParameterName,
+            parameterValue = c.Event.ParameterName.Length == 0 ? (int?)null : c.Event.ParameterValue,
+            count = c.Count,
+        });
+        return NoStore(Results.Json(rows));
+    }
+
+    static bool IsAdmin(HttpRequest request, byte[] secretHash)
+    {
+        var header = request.Headers[AdminSecretHeader];
+        if (header.Count != 1 || string.IsNullOrEmpty(header[0])) return false;
+        return CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(header[0]!)), secretHash);
+    }
+
+    /// <summary>Marks a reply as not to be cached (tokens, per-user data, values that change).</summary>
+    static IResult NoStore(IResult result) => new WithHeader(result, "Cache-Control", "no-store");
+
+    static IResult Unauthorized() => new WithHeader(Problem(StatusCodes.Status401Unauthorized, "Sign-in required.",
+        "Send \"Authorization: Bearer <refresh token>\" with the token from POST /v1/auth/anonymous."), "WWW-Authenticate", "Bearer");
+
+    static IResult Forbidden() => Problem(StatusCodes.Status403Forbidden, "Not your document.",
+        "A user may read and write only the document whose id is their own user id.");
+
+    static IResult UnknownCollection(string collection) => Problem(StatusCodes.Status404NotFound, "No such collection.",
+        $"The document store has only the collection \"{DataCollection}\", not \"{DocumentParser.Truncate(collection)}\".");
+
+    static IResult TooLarge(int limit) => Problem(StatusCodes.Status413PayloadTooLarge, "Body too large.", $"At most {limit} bytes.");
+
+    static IResult BadRequest(string title, string detail) => Problem(StatusCodes.Status400BadRequest, title, detail);
+
+    static IResult Problem(int status, string title, string? detail) => Results.Problem(detail, statusCode: status, title: title);
+
+    sealed class WithHeader(IResult inner, string name, string value) : IResult
+    {
+        public Task ExecuteAsync(HttpContext httpContext)
+        {
+            httpContext.Response.Headers[name] = value;
+            return inner.ExecuteAsync(httpContext);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace CapyCloud.Api;
+
+/// <summary>Reads a request body into memory, refusing bodies over a limit before or while reading them.</summary>
+internal static class RequestBody
+{
+    public const int DocumentLimit = 4 * 1024;
+    public const int EventLimit = 1024;
+    public const int ConfigValueLimit = 256 * 1024;
+
+    /// <summary>The body, or null when it is larger than <paramref name="limit"/> bytes.</summary>
+    public static async Task<byte[]?> ReadAsync(HttpRequest request, int limit, CancellationToken cancellationToken)
+    {
+        if (request.ContentLength > limit) return null;
+        if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } sizeFeature)
+            sizeFeature.MaxRequestBodySize = limit + 1L;
+        var buffer = new byte[(int)Math.Clamp(request.ContentLength ?? 1024, 64, limit + 1L)];
+        var length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (buffer.Length > limit) return null;
+                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, limit + 1L));
+            }
+            var read = await request.Body.ReadAsync(buffer.AsMemory(length), cancellationToken);
+            if (read == 0) break;
+            length += read;
+            if (length > limit) return null;
+        }
+        return buffer.AsSpan(0, length).ToArray();
+    }
+}

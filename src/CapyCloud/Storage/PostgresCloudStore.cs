@@ -1,0 +1,224 @@
+using Npgsql;
+using NpgsqlTypes;
+
+namespace CapyCloud.Storage;
+
+/// <summary>The store on PostgreSQL (given a connection string). The tables live in the connection's search path.</summary>
+internal sealed class PostgresCloudStore : ICloudStore
+{
+    const int SchemaVersion = 1;
+    // Arbitrary key of the advisory lock that serialises schema creation among service instances.
+    const long SchemaLockKey = 0x43617079436c6f75;
+
+    static readonly string[] Schema =
+    [
+        """CREATE TABLE IF NOT EXISTS capycloud_meta (key text COLLATE "C" PRIMARY KEY, value text NOT NULL)""",
+        """
+        CREATE TABLE IF NOT EXISTS users (
+            uid text COLLATE "C" PRIMARY KEY,
+            token_hash bytea NOT NULL,
+            created_at timestamptz NOT NULL DEFAULT now())
+        """,
+        "CREATE SEQUENCE IF NOT EXISTS player_documents_score_since",
+        """
+        CREATE TABLE IF NOT EXISTS player_documents (
+            uid text COLLATE "C" PRIMARY KEY,
+            has_uid boolean NOT NULL,
+            display_name text,
+            avatar_id integer,
+            score integer,
+            country text,
+            score_since bigint NOT NULL,
+            updated_at timestamptz NOT NULL DEFAULT now())
+        """,
+        """
+        CREATE INDEX IF NOT EXISTS player_documents_by_score
+            ON player_documents (score DESC, score_since ASC, uid ASC) WHERE score IS NOT NULL
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS remote_config (
+            key text COLLATE "C" PRIMARY KEY,
+            value text NOT NULL,
+            updated_at timestamptz NOT NULL DEFAULT now())
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS event_counts (
+            name text COLLATE "C" NOT NULL,
+            parameter_name text COLLATE "C" NOT NULL,
+            parameter_value integer NOT NULL,
+            count bigint NOT NULL,
+            PRIMARY KEY (name, parameter_name, parameter_value))
+        """,
+        "INSERT INTO capycloud_meta (key, value) VALUES ('schema', '1') ON CONFLICT (key) DO NOTHING",
+    ];
+
+    readonly NpgsqlDataSource dataSource;
+
+    public PostgresCloudStore(string connectionString)
+    {
+        dataSource = NpgsqlDataSource.Create(connectionString);
+    }
+
+    public async Task InitializeAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using (var lockCommand = new NpgsqlCommand("SELECT pg_advisory_xact_lock($1)", connection, transaction))
+        {
+            lockCommand.Parameters.Add(new NpgsqlParameter<long> { TypedValue = SchemaLockKey });
+            await lockCommand.ExecuteNonQueryAsync(cancellationToken);
+        }
+        foreach (var statement in Schema)
+        {
+            await using var command = new NpgsqlCommand(statement, connection, transaction);
+            await command.ExecuteNonQueryAsync(cancellationToken);
+        }
+        await using (var check = new NpgsqlCommand("SELECT value FROM capycloud_meta WHERE key = 'schema'", connection, transaction))
+        {
+            var version = (string?)await check.ExecuteScalarAsync(cancellationToken);
+            if (version != SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                throw new InvalidOperationException($"The database has CapyCloud schema version {version}; this CapyCloud knows {SchemaVersion}.");
+        }
+        await transaction.CommitAsync(cancellationToken);
+    }
+
+    public async Task CreateUserAsync(string uid, byte[] tokenHash, CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand("INSERT INTO users (uid, token_hash) VALUES ($1, $2)");
+        command.Parameters.Add(Text(uid));
+        command.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = tokenHash });
+        await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    public async Task<byte[]?> GetTokenHashAsync(string uid, CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand("SELECT token_hash FROM users WHERE uid = $1");
+        command.Parameters.Add(Text(uid));
+        return await command.ExecuteScalarAsync(cancellationToken) as byte[];
+    }
+
+    public async Task PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken)
+    {
+        // score_since keeps its value while the score stays the same, so that ties rank who got there first.
+        await using var command = dataSource.CreateCommand("""
+            INSERT INTO player_documents (uid, has_uid, display_name, avatar_id, score, country, score_since, updated_at)
+            VALUES ($1, $2, $3, $4, $5, $6, nextval('player_documents_score_since'), now())
+            ON CONFLICT (uid) DO UPDATE SET
+                has_uid = excluded.has_uid,
+                display_name = excluded.display_name,
+                avatar_id = excluded.avatar_id,
+                country = excluded.country,
+                updated_at = excluded.updated_at,
+                score_since = CASE WHEN player_documents.score IS NOT DISTINCT FROM excluded.score
+                                   THEN player_documents.score_since ELSE excluded.score_since END,
+                score = excluded.score
+            """);
+        command.Parameters.Add(Text(document.Uid));
+        command.Parameters.Add(new NpgsqlParameter<bool> { TypedValue = document.HasUidField });
+        command.Parameters.Add(Text(document.DisplayName));
+        command.Parameters.Add(Int(document.AvatarId));
+        command.Parameters.Add(Int(document.Score));
+        command.Parameters.Add(Text(document.Country));
+        await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    public async Task<PlayerDocument?> GetDocumentAsync(string uid, CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand(
+            "SELECT uid, has_uid, display_name, avatar_id, score, country FROM player_documents WHERE uid = $1");
+        command.Parameters.Add(Text(uid));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        return await reader.ReadAsync(cancellationToken) ? ReadDocument(reader) : null;
+    }
+
+    public async Task<IReadOnlyList<PlayerDocument>> GetTopScoresAsync(int count, CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand("""
+            SELECT uid, has_uid, display_name, avatar_id, score, country FROM player_documents
+            WHERE score IS NOT NULL
+            ORDER BY score DESC, score_since ASC, uid ASC
+            LIMIT $1
+            """);
+        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = count });
+        var rows = new List<PlayerDocument>(count);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken)) rows.Add(ReadDocument(reader));
+        return rows;
+    }
+
+    public async Task<IReadOnlyList<KeyValuePair<string, string>>> GetConfigAsync(CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand("SELECT key, value FROM remote_config ORDER BY key");
+        var values = new List<KeyValuePair<string, string>>();
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken)) values.Add(new(reader.GetString(0), reader.GetString(1)));
+        return values;
+    }
+
+    public async Task SetConfigAsync(string key, string value, CancellationToken cancellationToken)
+    {
+        await using var command = ConfigCommand(key, value,
+            "ON CONFLICT (key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at");
+        await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    public async Task<bool> AddConfigIfMissingAsync(string key, string value, CancellationToken cancellationToken)
+    {
+        await using var command = ConfigCommand(key, value, "ON CONFLICT (key) DO NOTHING");
+        return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
+    }
+
+    public async Task<bool> DeleteConfigAsync(string key, CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand("DELETE FROM remote_config WHERE key = $1");
+        command.Parameters.Add(Text(key));
+        return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
+    }
+
+    public async Task CountEventAsync(AnalyticsEvent analyticsEvent, CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand("""
+            INSERT INTO event_counts (name, parameter_name, parameter_value, count) VALUES ($1, $2, $3, 1)
+            ON CONFLICT (name, parameter_name, parameter_value) DO UPDATE SET count = event_counts.count + 1
+            """);
+        command.Parameters.Add(Text(analyticsEvent.Name));
+        command.Parameters.Add(Text(analyticsEvent.ParameterName));
+        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = analyticsEvent.ParameterValue });
+        await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    public async Task<IReadOnlyList<EventCount>> GetEventCountsAsync(CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand(
+            "SELECT name, parameter_name, parameter_value, count FROM event_counts ORDER BY name, parameter_name, parameter_value");
+        var counts = new List<EventCount>();
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+            counts.Add(new(new(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)), reader.GetInt64(3)));
+        return counts;
+    }
+
+    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    NpgsqlCommand ConfigCommand(string key, string value, string onConflict)
+    {
+        var command = dataSource.CreateCommand("INSERT INTO remote_config (key, value) VALUES ($1, $2) " + onConflict);
+        command.Parameters.Add(Text(key));
+        command.Parameters.Add(Text(value));
+        return command;
+    }
+
+    static PlayerDocument ReadDocument(NpgsqlDataReader reader) => new(
+        reader.GetString(0),
+        reader.GetBoolean(1),
+        reader.IsDBNull(2) ? null : reader.GetString(2),
+        reader.IsDBNull(3) ? null : reader.GetInt32(3),
+        reader.IsDBNull(4) ? null : reader.GetInt32(4),
+        reader.IsDBNull(5) ? null : reader.GetString(5));
+
+    static NpgsqlParameter Text(string? value) =>
+        new() { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)value ?? DBNull.Value };
+
+    static NpgsqlParameter Int(int? value) =>
+        new() { NpgsqlDbType = NpgsqlDbType.Integer, Value = (object?)value ?? DBNull.Value };
+}

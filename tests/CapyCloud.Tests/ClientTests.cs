@@ -1,0 +1,198 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using CapyCloud.Client;
+using CapyCloud.Tests.Infrastructure;
+
+namespace CapyCloud.Tests;
+
+/// <summary>The SDK client against the real service on loopback (embedded start).</summary>
+public sealed class ClientTests
+{
+    static async Task RunAsync(BackendKind kind, Func<CapyCloudServer, string, MainThread, Task> test)
+    {
+        await using var backend = await Backend.CreateAsync(kind);
+        await using var server = await CapyCloudServer.StartAsync(backend.Options(CloudFactory.AdminSecret));
+        using var main = new MainThread();
+        await test(server, Path.Combine(backend.DataFolder, "player"), main);
+    }
+
+    static CapyCloudClient Client(Uri address, string folder, MainThread main) => new(new CapyCloudClientOptions
+    {
+        BaseAddress = address,
+        DataFolder = folder,
+        PostToMainThread = main.Post,
+        RequestTimeout = TimeSpan.FromSeconds(5),
+    });
+
+    /// <summary>Where the code that continues from <paramref name="task"/> (synchronously) runs.</summary>
+    static async Task<(T Result, int ThreadId)> Continuation<T>(Task<T> task)
+    {
+        var continuation = task.ContinueWith(t => (t.Result, Environment.CurrentManagedThreadId), TaskContinuationOptions.ExecuteSynchronously);
+        return await continuation.WaitAsync(TimeSpan.FromSeconds(20));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public Task SignInMakesAUserRememberedInAnOwnerOnlyFile(BackendKind kind) => RunAsync(kind, async (server, folder, main) =>
+    {
+        string uid;
+        using (var client = Client(server.BaseAddress, folder, main))
+        {
+            Assert.Null(client.CurrentUser);
+            var (result, thread) = await Continuation(client.SignInAnonymouslyAsync());
+            Assert.Equal(SignInStatus.Succeeded, result.Status);
+            Assert.NotEqual(main.ThreadId, thread); // sign-in completes on a worker thread
+            Assert.Equal(result.User, client.CurrentUser);
+            uid = result.User!.UserId;
+        }
+        var file = Path.Combine(folder, "capycloud-user.json");
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        Assert.Equal(uid, JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("uid").GetString());
+
+        // The next run remembers the user without asking the service (here: one that does not exist).
+        using var nextRun = Client(FakeService.DeadAddress(), folder, main);
+        Assert.Equal(uid, nextRun.CurrentUser?.UserId);
+    });
+
+    [Theory, Sqlite, Postgres]
+    public Task DocumentWritesAndEventsCompleteOnTheMainThread(BackendKind kind) => RunAsync(kind, async (server, folder, main) =>
+    {
+        using var client = Client(server.BaseAddress, folder, main);
+        var uid = (await client.SignInAnonymouslyAsync()).User!.UserId;
+        var document = new Dictionary<string, object> { ["uid"] = uid, ["displayName"] = "Capy", ["avatarId"] = 4, ["score"] = 321, ["country"] = "vn" };
+
+        var (written, thread) = await Continuation(client.SetDocumentAsync("data", uid, document));
+        Assert.True(written.Succeeded, written.Error);
+        Assert.Equal(main.ThreadId, thread);
+
+        var (logged, eventThread) = await Continuation(client.LogEventAsync("level_up", "level", 3));
+        Assert.True(logged.Succeeded, logged.Error);
+        Assert.Equal(main.ThreadId, eventThread);
+        Assert.True((await client.LogEventAsync("app_open")).Succeeded);
+
+        using var http = new HttpClient { BaseAddress = server.BaseAddress };
+        var rows = JsonDocument.Parse((await http.GetFromJsonAsync<JsonElement>("v1/config")).GetProperty("values").GetProperty("RankingData").GetString()!);
+        Assert.Equal(321, rows.RootElement[0].GetProperty("score").GetInt32());
+        Assert.Equal("Capy", rows.RootElement[0].GetProperty("displayName").GetString());
+        var events = await http.SendAsync(new HttpRequestMessage(HttpMethod.Get, "v1/admin/events") { Headers = { { "X-CapyCloud-Admin-Secret", CloudFactory.AdminSecret } } });
+        Assert.Equal(2, JsonDocument.Parse(await events.Content.ReadAsStringAsync()).RootElement.GetArrayLength());
+    });
+
+    [Theory, Sqlite, Postgres]
+    public Task RemoteConfigDefaultsFetchActivate(BackendKind kind) => RunAsync(kind, async (server, folder, main) =>
+    {
+        using (var http = new HttpClient { BaseAddress = server.BaseAddress })
+        {
+            var put = new HttpRequestMessage(HttpMethod.Put, "v1/admin/config/ShowFakeCollapsible") { Content = new StringContent("true") };
+            put.Headers.Add("X-CapyCloud-Admin-Secret", CloudFactory.AdminSecret);
+            (await http.SendAsync(put)).EnsureSuccessStatusCode();
+        }
+        using var client = Client(server.BaseAddress, folder, main);
+        var config = client.RemoteConfig;
+        Assert.Equal(FetchStatus.Pending, config.LastFetchStatus);
+
+        var (defaults, defaultsThread) = await Continuation(config.SetDefaultsAsync(new Dictionary<string, string>
+        {
+            ["AdsConfig"] = """{"interGap":45}""",
+            ["ShowFakeCollapsible"] = "false",
+        }));
+        Assert.True(defaults.Succeeded);
+        Assert.NotEqual(main.ThreadId, defaultsThread);
+        Assert.Equal(["AdsConfig", "ShowFakeCollapsible"], config.Keys);
+        Assert.Equal("false", config.GetValueAsText("ShowFakeCollapsible"));
+        Assert.Equal("", config.GetValueAsText("Unknown"));
+
+        var (fetched, fetchThread) = await Continuation(config.FetchAsync(TimeSpan.Zero));
+        Assert.True(fetched.Succeeded, fetched.Error);
+        Assert.Equal(main.ThreadId, fetchThread);
+        Assert.Equal(FetchStatus.Success, config.LastFetchStatus);
+        Assert.Equal("false", config.GetValueAsText("ShowFakeCollapsible")); // not active yet
+
+        var (changed, activateThread) = await Continuation(config.ActivateAsync());
+        Assert.True(changed);
+        Assert.Equal(main.ThreadId, activateThread);
+        Assert.Equal("true", config.GetValueAsText("ShowFakeCollapsible"));
+        Assert.Equal("""{"interGap":45}""", config.GetValueAsText("AdsConfig")); // default still
+        Assert.Equal("[]", config.GetValueAsText("RankingData"));
+        Assert.Equal(["AdsConfig", "ShowFakeCollapsible", "RankingData"], config.Keys);
+
+        Assert.False(await config.ActivateAsync()); // nothing new fetched
+        Assert.True((await config.FetchAsync(TimeSpan.Zero)).Succeeded);
+        Assert.False(await config.ActivateAsync()); // same values again
+    });
+
+    [Theory, Sqlite, Postgres]
+    public Task AFetchWithinTheCacheTimeDoesNotAskTheService(BackendKind kind) => RunAsync(kind, async (server, folder, main) =>
+    {
+        using var client = Client(server.BaseAddress, folder, main);
+        Assert.True((await client.RemoteConfig.FetchAsync(TimeSpan.Zero)).Succeeded);
+        await server.StopAsync();
+        Assert.True((await client.RemoteConfig.FetchAsync(TimeSpan.FromHours(1))).Succeeded);
+        Assert.False((await client.RemoteConfig.FetchAsync(TimeSpan.Zero)).Succeeded);
+        Assert.Equal(FetchStatus.Failure, client.RemoteConfig.LastFetchStatus);
+    });
+
+    [Theory, Sqlite, Postgres]
+    public Task RefusedWritesFailWithoutTheToken(BackendKind kind) => RunAsync(kind, async (server, folder, main) =>
+    {
+        using var client = Client(server.BaseAddress, folder, main);
+        var user = (await client.SignInAnonymouslyAsync()).User!;
+        var token = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "capycloud-user.json"))).RootElement.GetProperty("refreshToken").GetString()!;
+
+        var othersDocument = await client.SetDocumentAsync("data", "someone-else", new Dictionary<string, object> { ["score"] = 1 });
+        Assert.False(othersDocument.Succeeded);
+        Assert.Contains("403", othersDocument.Error);
+        var bad = await client.SetDocumentAsync("data", user.UserId, new Dictionary<string, object> { ["score"] = -5 });
+        Assert.Contains("400", bad.Error);
+        Assert.Contains("score", bad.Error);
+        var wrongType = await client.SetDocumentAsync("data", user.UserId, new Dictionary<string, object> { ["score"] = 1.5 });
+        Assert.False(wrongType.Succeeded);
+        foreach (var error in new[] { othersDocument.Error, bad.Error, wrongType.Error }) Assert.DoesNotContain(token, error);
+    });
+
+    [Theory, Sqlite, Postgres]
+    public async Task ATokenTheServiceDoesNotKnowIsForgottenForTheNextRun(BackendKind kind)
+    {
+        await using var first = await Backend.CreateAsync(kind);
+        await using var second = await Backend.CreateAsync(kind);
+        using var main = new MainThread();
+        var folder = Path.Combine(first.DataFolder, "player");
+        string uid;
+        await using (var server = await CapyCloudServer.StartAsync(first.Options()))
+        using (var client = Client(server.BaseAddress, folder, main))
+            uid = (await client.SignInAnonymouslyAsync()).User!.UserId;
+
+        await using (var otherServer = await CapyCloudServer.StartAsync(second.Options()))
+        using (var client = Client(otherServer.BaseAddress, folder, main))
+        {
+            Assert.Equal(uid, client.CurrentUser?.UserId);
+            var result = await client.SetDocumentAsync("data", uid, new Dictionary<string, object> { ["score"] = 1 });
+            Assert.Contains("401", result.Error);
+        }
+        using var nextRun = Client(FakeService.DeadAddress(), folder, main);
+        Assert.Null(nextRun.CurrentUser);
+    }
+
+    [Fact]
+    public void ABrokenOrOpenTokenFileIsHandled()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "capycloud-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var main = new MainThread();
+            var file = Path.Combine(folder, "capycloud-user.json");
+            File.WriteAllText(file, "{ not json");
+            using (var client = Client(FakeService.DeadAddress(), folder, main)) Assert.Null(client.CurrentUser);
+
+            File.WriteAllText(file, """{"uid":"abc","refreshToken":"abc.secret"}""");
+            if (OperatingSystem.IsWindows()) return;
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            using (var client = Client(FakeService.DeadAddress(), folder, main)) Assert.Equal("abc", client.CurrentUser?.UserId);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
