@@ -52,7 +52,7 @@ public sealed class CapyCloudClient : IDisposable
 
     public Uri BaseAddress { get; }
 
-    /// <summary>The address of the geolocation endpoint (Part 4.3's setting), on this service.</summary>
+    /// <summary>The address of the geolocation endpoint, on this service.</summary>
     public Uri GeolocationUrl => new(BaseAddress, "json.gp");
 
     /// <summary>The signed-in user: the one remembered from an earlier run, or the one the last sign-in made; null before.</summary>

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace CapyCloud.Client;
 
-/// <summary>Remote configuration as Part 4.1 uses it: defaults registered by the game, values fetched from the
+/// <summary>Remote configuration as the game uses it: defaults registered by the game, values fetched from the
 /// service, activated on request. A key's text is its active value, else its default, else the empty text.</summary>
 public sealed class CloudRemoteConfig
 {

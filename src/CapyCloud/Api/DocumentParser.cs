@@ -4,7 +4,7 @@ using CapyCloud.Storage;
 namespace CapyCloud.Api;
 
 /// <summary>Turns a request body into a player document, or says in one line why it is refused.
-/// The document is a JSON object holding any of the five fields of Part 4.3 and nothing else.</summary>
+/// The document is a JSON object holding any of the five leaderboard fields and nothing else.</summary>
 internal static class DocumentParser
 {
     public const int MaxDisplayNameLength = 64;

@@ -4,7 +4,7 @@ using CapyCloud.Storage;
 namespace CapyCloud.Api;
 
 /// <summary>The remote value "RankingData" computed from the documents: the best scores as a JSON array of
-/// rows in the form of Part 4.3 (uid, displayName, avatarId, score, rank, country), highest first.
+/// rows (uid, displayName, avatarId, score, rank, country), highest first.
 /// Members a document lacks are left out, so the game's row keeps its empty or zero value.</summary>
 internal static class RankingData
 {

@@ -42,7 +42,7 @@ internal sealed class GeoLocator
     }
 }
 
-/// <summary>The reply form of the geolocation service that Part 4.3 reads (geoplugin's member names).</summary>
+/// <summary>The reply form of the geolocation service that the game reads (geoplugin's member names).</summary>
 internal sealed record GeoReply(
     string geoplugin_request,
     int geoplugin_status,

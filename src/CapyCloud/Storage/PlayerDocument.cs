@@ -1,6 +1,6 @@
 namespace CapyCloud.Storage;
 
-/// <summary>One document of the collection "data": the fields of Part 4.3, each absent (null) unless written.
+/// <summary>One document of the collection "data": the leaderboard fields, each absent (null) unless written.
 /// <see cref="HasUidField"/> tells whether the document holds the field "uid" (whose value is always <see cref="Uid"/>).</summary>
 internal sealed record PlayerDocument(
     string Uid,
