@@ -19,7 +19,10 @@ public sealed class SceneObject
     internal Scene? scene;
     internal bool destroyed;
 
-    public SceneObject(string name = "New Object")
+    /// <summary>The name of an object made without one.</summary>
+    public const string DefaultName = "New Object";
+
+    public SceneObject(string name = DefaultName)
     {
         this.name = name;
         transform = new RectTransform(this);

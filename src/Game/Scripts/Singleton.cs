@@ -16,7 +16,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
                 _instance = CapyBags.Engine.Objects.Scene.CurrentOrNull?.FindFirst<T>();
             if (_instance == null)
             {
-                var holder = CapyBags.Engine.Objects.Scene.Current.Create("New Game Object");
+                var holder = CapyBags.Engine.Objects.Scene.Current.Create(SceneObject.DefaultName);
                 // Adding the component runs its creation hook, which stores it too.
                 _instance = holder.AddComponent<T>();
             }
