@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using CapyBags.Engine.Layout;
 
 namespace CapyBags.Engine.Drawing;
@@ -57,12 +58,15 @@ public sealed class Sprite
     public readonly string name;
     public readonly Texture texture;
     public readonly Rect rect;
+    /// <summary>The sprite's origin as a fraction of its size, (0, 0) the lower left; the centre by default.</summary>
+    public readonly Vector2 pivot;
 
-    public Sprite(string name, Texture texture, Rect rect)
+    public Sprite(string name, Texture texture, Rect rect, Vector2? pivot = null)
     {
         this.name = name;
         this.texture = texture;
         this.rect = rect;
+        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
     }
 
     public Sprite(Texture texture) : this(texture.name, texture, new Rect(0, 0, texture.width, texture.height)) { }

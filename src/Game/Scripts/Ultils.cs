@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Text;
+using CapyBags.Engine.Figures;
+
+namespace CapyBags.Game.Scripts;
+
+/// <summary>Small helpers shared by every screen: button animations, formats, times, shuffling, the store link, HTTP text.</summary>
+public static class Ultils
+{
+    private static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0);
+    private static readonly DateTime UnixEpochUtc = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    // One client for the whole run, as a client per request would use up sockets.
+    private static readonly HttpClient Http = new();
+
+    public static string FormatNumberTime(int value) =>
+        value > 9
+            ? value.ToString(CultureInfo.InvariantCulture)
+            : string.Format(CultureInfo.InvariantCulture, "0{0}", value);
+
+    public static Sprite GetSprite(Texture texture, Rect rect) => new(texture.name, texture, rect, Vector2.Zero);
+
+    public static void ShowBtn(RectTransform btn)
+    {
+        btn.gameObject.SetActive(true);
+        btn.localScale = Vector2.Zero;
+        btn.ScaleTo(1.2f, 0.2f).OnComplete(() => btn.ScaleTo(1f, 0.1f));
+    }
+
+    public static void HideBtn(RectTransform btn, Action? callBack = null)
+    {
+        btn.localScale = Vector2.One;
+        btn.ScaleTo(1.2f, 0.2f).OnComplete(() => btn.ScaleTo(0f, 0.1f).OnComplete(() =>
+        {
+            callBack?.Invoke();
+            btn.gameObject.SetActive(false);
+        }));
+    }
+
+    public static void ReadyBtn(Button btn)
+    {
+        if (btn.interactable)
+        {
+            btn.transform.ScaleTo(0.9f, 1f).SetLoops(-1, LoopType.Yoyo);
+            return;
+        }
+        Tweens.Kill(btn.transform, complete: false);
+        btn.transform.localScale = Vector2.One;
+    }
+
+    public static void Shuffle<T>(IList<T> list)
+    {
+        for (var n = list.Count; n >= 2; n--)
+        {
+            var k = Rng.Range(0, n);
+            var value = list[k];
+            list[k] = list[n - 1];
+            list[n - 1] = value;
+        }
+    }
+
+    public static void SetAnimation(FigureRenderer ske, string animName, bool loop, bool clearTracks = true, bool resetBones = true) =>
+        Play(ske, animName, loop, clearTracks, resetBones);
+
+    public static void SetAnimation(FigureView ske, string animName, bool loop, bool clearTracks = true, bool resetBones = true) =>
+        Play(ske, animName, loop, clearTracks, resetBones);
+
+    private static void Play(FigureGraphic ske, string animName, bool loop, bool clearTracks, bool resetBones)
+    {
+        if (clearTracks) ske.animationState.ClearTracks();
+        if (resetBones) ske.skeleton.SetToSetupPose();
+        ske.animationState.SetAnimation(0, animName, loop);
+    }
+
+    public static string GetUrlGameOnStore() => "market://details?id=" + App.identifier;
+
+    /// <summary>Seconds from 1970-01-01 00:00:00 on the calendar values; the time's kind is ignored.</summary>
+    public static double ConvertToUnixTime(DateTime time) => (time - UnixEpoch).TotalSeconds;
+
+    public static DateTime ConvertFromUnixTime(double timeStamp) => UnixEpochUtc.AddSeconds(timeStamp);
+
+    /// <summary>The body of a GET answered with 200 to 298; the empty text on any other status and on any failure.</summary>
+    public static async Task<string> GetHtml(string link)
+    {
+        var result = "";
+        try
+        {
+            using var response = await Http.GetAsync(link);
+            var status = (int)response.StatusCode;
+            if (status >= 200 && status <= 298)
+            {
+                using var body = await response.Content.ReadAsStreamAsync();
+                using var reader = new StreamReader(body, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+                result = reader.ReadToEnd();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Info($"GetHtml {link} failed: {e.Message}");
+            result = "";
+        }
+        return result;
+    }
+}
