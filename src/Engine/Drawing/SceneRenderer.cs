@@ -53,8 +53,8 @@ public sealed class SceneRenderer
         {
             switch (components[i])
             {
-                case Button b when b.feedbackScale != 1f:
-                    local = Matrix3x2.CreateScale(b.feedbackScale) * local;
+                case IPressFeedback f when f.feedbackScale != 1f:
+                    local = Matrix3x2.CreateScale(f.feedbackScale) * local;
                     break;
                 case CanvasGroup g:
                     opacity *= g.alpha;
@@ -84,15 +84,16 @@ public sealed class SceneRenderer
 
         if (opacity > 0 || hittable)
         {
+            var feedback = FindFeedback(components);
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Graphic g || !g.enabled) continue;
-                var buttonTint = FindTint(components);
                 if (opacity > 0)
                 {
-                    if (buttonTint is { } tint && g == FindTarget(components))
+                    if (feedback != null && g == feedback.targetGraphic)
                     {
                         var original = g.color;
+                        var tint = feedback.tint;
                         g.color = new Color(MathF.Min(1, original.r * tint.r), MathF.Min(1, original.g * tint.g), MathF.Min(1, original.b * tint.b), original.a);
                         g.Draw(draw, matrix, rect, opacity);
                         g.color = original;
@@ -110,17 +111,10 @@ public sealed class SceneRenderer
         if (clipped) draw.PopClip();
     }
 
-    private static Color? FindTint(IReadOnlyList<Component> components)
+    private static IPressFeedback? FindFeedback(IReadOnlyList<Component> components)
     {
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Button b) return b.tint;
-        return null;
-    }
-
-    private static Graphic? FindTarget(IReadOnlyList<Component> components)
-    {
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Button b) return b.targetGraphic;
+            if (components[i] is IPressFeedback f) return f;
         return null;
     }
 

@@ -7,7 +7,7 @@ namespace CapyBags.Engine.Views;
 /// A tappable view. Hover brightens and press darkens and shrinks it slightly; the press shrink is a
 /// drawing effect only, so it never fights a tween on the button's scale.
 /// </summary>
-public sealed class Button : Component, IPointerTarget
+public sealed class Button : Component, IPointerTarget, IPressFeedback
 {
     /// <summary>Listeners added in code; a clone starts with none, as they usually close over the original.</summary>
     public ClickEvent onClick { get; private set; } = new();
@@ -21,9 +21,9 @@ public sealed class Button : Component, IPointerTarget
     public bool hovered { set => _hovered = value; }
     public bool pressed { set => _pressed = value; }
 
-    /// <summary>Multiplies the target's colour while drawing.</summary>
-    public Color tint => !interactable ? new Color(0.78f, 0.78f, 0.78f) : _pressed ? new Color(0.85f, 0.85f, 0.85f) : _hovered ? new Color(1.08f, 1.08f, 1.08f) : Color.White;
-    public float feedbackScale => interactable && _pressed ? 0.95f : interactable && _hovered ? 1.03f : 1f;
+    Graphic? IPressFeedback.targetGraphic => targetGraphic;
+    public Color tint => PressLook.Tint(interactable, _pressed, _hovered);
+    public float feedbackScale => PressLook.Scale(interactable, _pressed, _hovered);
 
     protected internal override void OnCreate() => targetGraphic ??= GetComponent<Graphic>();
 
