@@ -1,0 +1,78 @@
+using System.Numerics;
+using CapyBags.Engine.Desktop.Text;
+using CapyBags.Engine.Drawing;
+using Raylib_cs;
+using Color = CapyBags.Engine.Drawing.Color;
+
+namespace CapyBags.Engine.Desktop.Drawing;
+
+/// <summary>Draws a frame's draw list into the window, in order, through the letterbox.</summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    private readonly ShapeRenderer _shapes = new();
+    private readonly TextRenderer _text;
+    private readonly TextureCache _textures = new();
+    private readonly ClipStack _clips = new();
+
+    public DrawListRenderer(FontSet fonts) => _text = new TextRenderer(fonts);
+
+    public void Draw(DrawList list, Letterbox box, Color canvasColor)
+    {
+        // Transformed shapes may face either way once y is flipped; none of them must be culled.
+        Rlgl.DisableBackfaceCulling();
+        var toWindow = box.matrix;
+        _clips.Begin(box);
+        var canvas = box.canvasPixels;
+        Raylib.DrawRectangle(canvas.x, canvas.y, canvas.width, canvas.height, Primitives.ToRaylib(canvasColor));
+        var commands = list.commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var m = c.matrix * toWindow;
+            switch (c.kind)
+            {
+                case DrawKind.Rect:
+                    _shapes.Rect(m, c.local, c.radius, c.color);
+                    break;
+                case DrawKind.RectOutline:
+                    _shapes.RectOutline(m, c.local, c.radius, c.thickness, c.color);
+                    break;
+                case DrawKind.Ellipse:
+                    _shapes.Ellipse(m, c.local, c.color);
+                    break;
+                case DrawKind.Triangles:
+                    _shapes.Triangles(m, list.points.AsSpan(c.start, c.count), c.color);
+                    break;
+                case DrawKind.Line:
+                    _shapes.Line(m, list.points.AsSpan(c.start, c.count), c.thickness, c.color);
+                    break;
+                case DrawKind.Sprite:
+                    if (c.texture != null) Sprite(m, c);
+                    break;
+                case DrawKind.Text:
+                    if (c.text != null) _text.Draw(m, c.local, c.text, c.fontSize, c.bold, c.align, c.wrap, c.color);
+                    break;
+                case DrawKind.PushClip:
+                    _clips.Push(c.local);
+                    break;
+                case DrawKind.PopClip:
+                    _clips.Pop();
+                    break;
+            }
+        }
+        _clips.End();
+    }
+
+    private void Sprite(in Matrix3x2 m, in DrawCommand c)
+    {
+        var gpu = _textures.Resolve(c.texture!).texture;
+        if (gpu.Id == 0 || c.local.width <= 0 || c.local.height <= 0) return;
+        var s = c.source;
+        float w = gpu.Width, h = gpu.Height;
+        Primitives.Begin(gpu.Id, c.color);
+        Primitives.TexturedQuad(m, c.local.x, c.local.yMax, c.local.xMax, c.local.y, s.x / w, s.y / h, s.xMax / w, s.yMax / h);
+        Primitives.End();
+    }
+
+    public void Dispose() => _textures.Dispose();
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = CapyBags.Engine.Drawing.Color;
+
+namespace CapyBags.Engine.Desktop.Drawing;
+
+/// <summary>
+/// Feeds raylib's vertex batch directly. Points are taken to window pixels here on the CPU, so one batch
+/// holds shapes of every transform; everything is sent as quads (a triangle repeats its last corner)
+/// so that switching between shapes, glyphs and sprites only changes the texture.
+/// </summary>
+internal static class Primitives
+{
+    public static void Begin(uint textureId, Color color)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Colour(color);
+        Rlgl.Normal3f(0, 0, 1);
+    }
+
+    /// <summary>Starts untextured shapes (raylib's white texel).</summary>
+    public static void BeginShapes(Color color)
+    {
+        Begin(Rlgl.GetTextureIdDefault(), color);
+        Rlgl.TexCoord2f(0, 0);
+    }
+
+    public static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The colour of the vertices that follow.</summary>
+    public static void Colour(Color color) =>
+        Rlgl.Color4ub(Channel(color.r), Channel(color.g), Channel(color.b), Channel(color.a));
+
+    /// <summary>A vertex already in window pixels.</summary>
+    public static void Vertex(Vector2 window) => Rlgl.Vertex2f(window.X, window.Y);
+
+    public static void Triangle(in Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c)
+    {
+        Vertex(m, a);
+        Vertex(m, b);
+        Vertex(m, c);
+        Vertex(m, c);
+    }
+
+    /// <summary>A textured quad from its top-left corner (x0, y0) to (x1, y1), local y up, texture v down.</summary>
+    public static void TexturedQuad(in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        Rlgl.TexCoord2f(u0, v0);
+        Vertex(m, new Vector2(x0, y0));
+        Rlgl.TexCoord2f(u0, v1);
+        Vertex(m, new Vector2(x0, y1));
+        Rlgl.TexCoord2f(u1, v1);
+        Vertex(m, new Vector2(x1, y1));
+        Rlgl.TexCoord2f(u1, v0);
+        Vertex(m, new Vector2(x1, y0));
+    }
+
+    private static void Vertex(in Matrix3x2 m, Vector2 local)
+    {
+        var p = Vector2.Transform(local, m);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>How many window pixels one local unit covers, on average over both axes.</summary>
+    public static float PixelScale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+
+    public static Raylib_cs.Color ToRaylib(Color c) => new(Channel(c.r), Channel(c.g), Channel(c.b), Channel(c.a));
+
+    private static byte Channel(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using CapyBags.Engine.Audio;
+using CapyBags.Engine.Desktop.Audio;
+using CapyBags.Engine.Desktop.Drawing;
+using CapyBags.Engine.Desktop.Input;
+using CapyBags.Engine.Desktop.Text;
+using CapyBags.Engine.Drawing;
+using CapyBags.Engine.Hosting;
+using CapyBags.Engine.Input;
+using CapyBags.Engine.Layout;
+using CapyBags.Engine.Logging;
+using CapyBags.Engine.Objects;
+using CapyBags.Engine.Timing;
+using CapyBags.Engine.Views;
+using Raylib_cs;
+
+namespace CapyBags.Engine.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game in a resizable Raylib window: the canvas letterboxed at any size, F11 for full screen,
+/// the mouse as a finger, Escape as the back key, sound, and screenshots for scripts.
+/// One frame: window events → input → script → <see cref="GameLoop.Frame"/> → draw → present.
+/// </summary>
+public sealed unsafe class DesktopHost : IScriptHost, IDisposable
+{
+    public readonly GameLoop loop;
+    public readonly IAudioOutput audio;
+    public readonly FontSet fonts;
+
+    private readonly DesktopHostOptions _options;
+    private readonly DrawListRenderer _renderer;
+    private readonly RaylibInput _input = new();
+    private readonly WindowWatch _window;
+    private int _appliedFrameRate = -1;
+    private string? _pendingShot;
+    private bool _quit;
+    private bool _disposed;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        _options = options;
+        OpenWindow(options);
+        fonts = new FontSet(options.regularFontPath, options.boldFontPath);
+        _renderer = new DrawListRenderer(fonts);
+        audio = options.audio ? new RaylibAudioOutput() : new RecordingAudioOutput();
+        loop = new GameLoop(options.random ?? SeededRandom.FromClock(), audio, new RaylibTextMeasurer(fonts));
+        _window = new WindowWatch();
+    }
+
+    public GameLoop Loop => loop;
+    public bool canScreenshot => true;
+
+    /// <summary>The canvas' place in the window as it is now.</summary>
+    public Letterbox letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RectTransform.RootSize);
+
+    public void Load(Action<Scene> build) => loop.Load(build);
+
+    /// <summary>Plays frames until the window closes, the script ends with quit, or the game quits; then runs the quit hooks.</summary>
+    public void Run(ScriptRunner? script = null)
+    {
+        while (Step(script)) { }
+    }
+
+    /// <summary>One whole frame; false once the game is over (its quit hooks have run).</summary>
+    public bool Step(ScriptRunner? script = null)
+    {
+        if (_quit) return false;
+        if (Raylib.WindowShouldClose()) return Quit();
+        _window.Update(loop);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        ApplyFrameRate();
+
+        var box = letterbox;
+        _input.Poll(loop.input, box);
+        if (script != null)
+        {
+            script.BeforeFrame();
+            if (script.quitRequested) return Quit();
+        }
+        loop.Frame(Raylib.GetFrameTime());
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Primitives.ToRaylib(_options.letterboxColor));
+        _renderer.Draw(loop.drawList, box, _options.canvasColor);
+        if (_pendingShot != null) WriteShot(_pendingShot);
+        Raylib.EndDrawing();
+
+        if (App.quitRequested) return Quit();
+        return true;
+    }
+
+    private bool Quit()
+    {
+        if (!_quit)
+        {
+            _quit = true;
+            loop.Quit();
+        }
+        return false;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = Math.Max(0, loop.clock.targetFrameRate);
+        if (rate == _appliedFrameRate) return;
+        Raylib.SetTargetFPS(rate);
+        _appliedFrameRate = rate;
+    }
+
+    public void PointerAt(Vector2 point, bool down)
+    {
+        var input = loop.input;
+        input.pointer = point;
+        input.pointerInside = true;
+        if (down) { input.pointerDown = true; input.pointerHeld = true; }
+        else { input.pointerUp = input.pointerHeld; input.pointerHeld = false; }
+    }
+
+    public void TypeText(string text) => loop.input.typed.Append(text);
+
+    public void PressKey(Key key) => loop.input.PressKey(key);
+
+    /// <summary>Writes a PNG of this frame once it is drawn; false if the file's folder cannot be made.</summary>
+    public bool TakeScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            _pendingShot = full;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot '{path}' cannot be written: {e.Message}");
+            return false;
+        }
+    }
+
+    private void WriteShot(string path)
+    {
+        _pendingShot = null;
+        // The batch is drawn first so the picture holds the whole frame, before it is presented.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var written = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (written) Log.Info($"Screenshot written to {path}");
+        else Log.Error($"Screenshot '{path}' could not be written.");
+    }
+
+    private static void OpenWindow(DesktopHostOptions options)
+    {
+        // Raylib's own lines go to standard output, which scripted runs keep for their dumps.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.width, options.height, options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Info("No multisampled window; opening one without anti-aliasing");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.width, options.height, options.title);
+        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.iconPath != null) SetIcon(options.iconPath);
+    }
+
+    private static void SetIcon(string path)
+    {
+        var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+        if (image.Data == null)
+        {
+            Log.Error($"Window icon '{path}' could not be loaded.");
+            return;
+        }
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        (audio as IDisposable)?.Dispose();
+        _renderer.Dispose();
+        fonts.Dispose();
+        TextMetrics.measurer = new EstimatedTextMeasurer();
+        Raylib.CloseWindow();
+    }
+}

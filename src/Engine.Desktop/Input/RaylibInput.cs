@@ -1,0 +1,74 @@
+using System.Numerics;
+using System.Text;
+using CapyBags.Engine.Desktop.Drawing;
+using CapyBags.Engine.Input;
+using Raylib_cs;
+
+namespace CapyBags.Engine.Desktop.Input;
+
+/// <summary>
+/// Copies the window's mouse, wheel, keys and typed text into the loop's input. The mouse acts as a
+/// finger. Only changes are copied (a move, a press, a release), so a script driving the pointer in the
+/// same window is not undone by a mouse that sits still.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private static readonly (KeyboardKey raylibKey, Key key, bool repeats)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.Enter, Key.Enter, false),
+        (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Backspace, Key.Backspace, true),
+        (KeyboardKey.Delete, Key.Delete, true),
+        (KeyboardKey.Left, Key.Left, true),
+        (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Home, Key.Home, false),
+        (KeyboardKey.End, Key.End, false),
+        (KeyboardKey.Tab, Key.Tab, false),
+        (KeyboardKey.Space, Key.Space, false),
+        (KeyboardKey.F11, Key.F11, false),
+    ];
+
+    private Vector2 _lastMouse = new(float.NaN);
+    private bool _lastOnScreen;
+    private Letterbox _lastBox;
+
+    public void Poll(InputState input, Letterbox box)
+    {
+        var mouse = Raylib.GetMousePosition();
+        var onScreen = Raylib.IsCursorOnScreen();
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (mouse != _lastMouse || onScreen != _lastOnScreen || box != _lastBox || pressed || released)
+        {
+            input.pointer = box.ToCanvas(mouse);
+            input.pointerInside = onScreen && box.Covers(mouse);
+            _lastMouse = mouse;
+            _lastOnScreen = onScreen;
+            _lastBox = box;
+        }
+        if (pressed)
+        {
+            input.pointerDown = true;
+            input.pointerHeld = true;
+        }
+        if (released)
+        {
+            input.pointerUp = true;
+            input.pointerHeld = false;
+        }
+        input.wheel += Raylib.GetMouseWheelMove();
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Type(input.typed, c);
+
+        foreach (var (raylibKey, key, repeats) in Keys)
+            if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey))) input.PressKey(key);
+    }
+
+    private static void Type(StringBuilder typed, int codepoint)
+    {
+        if (codepoint < 0x20 || codepoint == 0x7F || !Rune.TryCreate(codepoint, out var rune)) return;
+        Span<char> utf16 = stackalloc char[2];
+        typed.Append(utf16[..rune.EncodeToUtf16(utf16)]);
+    }
+}
