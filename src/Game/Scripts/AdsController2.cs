@@ -1,13 +1,32 @@
+using CapyBags.Game.Platform.Ads;
+using CapyBags.Game.Platform.Attribution;
+
 namespace CapyBags.Game.Scripts;
 
 /// <summary>
-/// The ad manager. Until its pools exist no ad is ever ready: interstitials run their callback at once and a
-/// rewarded ad asks the round table for the no-ads notice.
+/// The ad manager: consent, initialisation, pools of app-open, interstitial, rewarded and native ads with
+/// back-off reloads, the gaps between full-screen ads, callbacks handed back once, and the banner cycle.
+/// Until its pools exist no ad is ever ready.
 /// </summary>
-public class AdsController2 : Singleton<AdsController2>
+public partial class AdsController2 : Singleton<AdsController2>
 {
+    public const float NoStamp = -2147483648f;
+
+    public bool isTestAds = true;
     public bool isInitializedAds;
     public bool isInGameplay;
+    public bool isBannerShown;
+    public string androidAppOpenId = "";
+    public string androidBannerId = "";
+    public string androidInterstitialId = "";
+    public string androidRewardedId = "";
+    public string androidNativeId = "";
+    public readonly AdRequest adRequest = new();
+
+    public float timeShowAppOpen = -20f;
+    public float timeShowInterstitial = -60f;
+
+    private Action<AdValue>? _onAdPaid;
 
     public bool IsInitializedAds => isInitializedAds;
 
@@ -17,16 +36,58 @@ public class AdsController2 : Singleton<AdsController2>
         set => isInGameplay = value;
     }
 
-    public void ShowAppOpen() { }
-    public bool IsAppOpenReady() => false;
-    public void ShowInterstitial(Action? callback) => callback?.Invoke();
-    public bool IsInterstitialReady() => false;
-    public void ShowRewarded(Action? onComplete, Action? onSkip) => GameController.Instance?.OnNoAds();
-    public bool IsRewardedReady() => false;
-    public void ShowNative(NativeAdItem? adItem, bool wait) { }
-    public bool IsNativeReady() => false;
-    public void RequestBannerOverTime(bool showImmediately) { }
-    public void ResetEverything() { }
-    public void ResetAdsTime() { }
-    public void ClearAdsTime() { }
+    public bool IsBannerShown => isBannerShown;
+
+    /// <summary>Read at every use, so a newly activated remote value counts at once.</summary>
+    public AdsConfig adsConfig => CloudController.Instance.GetRemoteConfig<AdsConfig?>("AdsConfig", null) ?? new AdsConfig();
+
+    public PoolAdConfig poolAdConfig => CloudController.Instance.GetRemoteConfig<PoolAdConfig?>("PoolAdConfig", null) ?? new PoolAdConfig();
+
+    public string AppOpenId => UnitId(androidAppOpenId, AdTestUnits.AppOpen);
+    public string BannerId => UnitId(androidBannerId, AdTestUnits.Banner);
+    public string InterstitialId => UnitId(androidInterstitialId, AdTestUnits.Interstitial);
+    public string RewardedId => UnitId(androidRewardedId, AdTestUnits.Rewarded);
+    public string NativeId => UnitId(androidNativeId, AdTestUnits.Native);
+
+    private string UnitId(string configured, string testId) => isTestAds || string.IsNullOrEmpty(configured) ? testId : configured;
+
+    public void ResetAdsTime()
+    {
+        timeShowInterstitial = Time.time;
+        timeShowAppOpen = Time.time;
+    }
+
+    public void ClearAdsTime()
+    {
+        timeShowInterstitial = NoStamp;
+        timeShowAppOpen = NoStamp;
+    }
+
+    /// <summary>Zeroes every retry count and re-checks every slot, then drops the native waits.</summary>
+    public void ResetEverything()
+    {
+        ResetAppOpenChecker();
+        ResetInterstitialChecker();
+        ResetRewardedChecker();
+        ResetNativeChecker();
+    }
+
+    protected override void OnPause(bool paused)
+    {
+        if (!paused) ShowAppOpen();
+    }
+
+    private void OnSceneChanged(string from, string to) => ResetEverything();
+
+    protected override void OnDestroyed() => App.activeSceneChanged -= OnSceneChanged;
+
+    /// <summary>Reports a paid impression of any format to attribution.</summary>
+    public void OnAdPaid(AdValue value)
+    {
+        var revenue = new AdRevenue(AdRevenue.HouseNetworkSource);
+        revenue.SetRevenue((double)((float)value.valueMicros / 1000000f), value.currencyCode);
+        AttributionSdk.current.TrackAdRevenue(revenue);
+    }
+
+    private Action<AdValue> onAdPaid => _onAdPaid ??= OnAdPaid;
 }

@@ -1,0 +1,3 @@
+namespace CapyBags.Game.Platform.Ads;
+
+public enum AdFormat { AppOpen, Interstitial, Rewarded, Native, Banner }

@@ -1,0 +1,3 @@
+namespace CapyBags.Game.Platform.Ads.Simulated;
+
+public enum ConsentStatus { Unknown, Obtained, Declined }

@@ -1,0 +1,76 @@
+using CapyBags.Game.Platform.Ads;
+
+namespace CapyBags.Game.Scripts;
+
+public partial class AdsController2
+{
+    protected override void OnFirstFrame() => StartRoutine(StartUp());
+
+    private IEnumerator StartUp()
+    {
+        App.activeSceneChanged += OnSceneChanged;
+        yield return new WaitUntil(static () => CloudController.Instance.keysGenerated);
+        if (AdsSdk.current is not { } sdk)
+        {
+            Log.Error("No ads network; the game runs without ads");
+            yield break;
+        }
+        Log.Info("-------------------------------------Start update consent");
+        sdk.consent.RequestInfoUpdate(OnConsentInfoUpdated);
+    }
+
+    private void OnConsentInfoUpdated(AdError? consentError)
+    {
+        Log.Info("-------------------------------------OnConsentInfoUpdated");
+        if (consentError != null)
+        {
+            Log.Error(consentError.GetMessage());
+            return;
+        }
+        var consent = AdsSdk.current!.consent;
+        consent.LoadAndShowFormIfRequired(formError =>
+        {
+            if (formError != null)
+            {
+                Log.Error(formError.GetMessage());
+                return;
+            }
+            if (consent.CanRequestAds()) InitializeAds();
+        });
+    }
+
+    private void InitializeAds()
+    {
+        Log.Info("InitializeAds");
+        var sdk = AdsSdk.current!;
+        sdk.Initialize(() =>
+        {
+            isInitializedAds = true;
+            sdk.deliverEventsOnMainThread = true;
+            InitializeAdPools();
+        });
+    }
+
+    private void InitializeAdPools()
+    {
+        if (_appOpen != null) return;
+        var sizes = poolAdConfig;
+        CreateAppOpenPool(SlotCount(sizes.appOpen, "appOpen"));
+        InitAppOpen();
+        CreateInterstitialPool(SlotCount(sizes.inter, "inter"));
+        InitInterstitial();
+        CreateRewardedPool(SlotCount(sizes.rewarded, "rewarded"));
+        InitRewarded();
+        CreateNativePool(SlotCount(sizes.native, "native"));
+        InitNative();
+        RequestBannerOverTime(true);
+    }
+
+    /// <summary>A negative size cannot make a pool; it means none.</summary>
+    private static int SlotCount(int configured, string field)
+    {
+        if (configured >= 0) return configured;
+        Log.Error($"PoolAdConfig.{field} is {configured}; no slots for that format");
+        return 0;
+    }
+}
