@@ -7,5 +7,6 @@ public static class GameScene
     {
         var root = scene.Create("GameRoot");
         root.transform.Stretch();
+        AdsLayout.Build(scene, options);
     }
 }

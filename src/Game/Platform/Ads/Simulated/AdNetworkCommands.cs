@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace CapyBags.Game.Platform.Ads.Simulated;
+
+/// <summary>
+/// Script commands that tune the simulated network: "ads fill PERCENT", "ads latency SECONDS",
+/// "ads reward SECONDS", "ads seed N". Other games' commands pass through to the handler before it.
+/// </summary>
+public static class AdNetworkCommands
+{
+    private static bool _registered;
+
+    public static void Register()
+    {
+        if (_registered) return;
+        _registered = true;
+        var previous = ScriptRunner.customCommand;
+        ScriptRunner.customCommand = (command, rest, output) =>
+            command == "ads" ? Run(rest, output) : previous?.Invoke(command, rest, output) ?? false;
+    }
+
+    public static bool Run(string arguments, TextWriter output)
+    {
+        var parts = arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (AdsSdk.current is not SimulatedAdNetwork network)
+        {
+            output.WriteLine("error: ads: no simulated network in this scene");
+            return true;
+        }
+        if (parts.Length != 2 || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value < 0)
+        {
+            output.WriteLine($"error: ads {arguments}: expected 'ads fill|latency|reward|seed NUMBER'");
+            return true;
+        }
+        var settings = network.settings;
+        switch (parts[0])
+        {
+            case "fill": settings.fillPercent = (int)Math.Min(100, value); break;
+            case "latency": settings.minLatency = settings.maxLatency = (float)value; break;
+            case "reward": settings.rewardSeconds = (float)value; break;
+            case "seed": network.Reseed((ulong)value); break;
+            default:
+                output.WriteLine($"error: ads {arguments}: unknown setting '{parts[0]}'");
+                return true;
+        }
+        output.WriteLine($"ads {parts[0]} {parts[1]}");
+        return true;
+    }
+}

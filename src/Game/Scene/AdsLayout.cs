@@ -1,0 +1,39 @@
+using CapyBags.Game.Platform.Ads.Simulated;
+using CapyBags.Game.Scripts;
+
+namespace CapyBags.Game.Scene;
+
+/// <summary>The ad manager, the native collapsible banner, and the house ads network with its banner, screen and consent form.</summary>
+public static class AdsLayout
+{
+    public const float CollapsibleHeight = 400;
+
+    public static void Build(CapyBags.Engine.Objects.Scene scene, GameOptions options)
+    {
+        var manager = scene.Create("AdsController2").AddComponent<AdsController2>();
+        manager.androidAppOpenId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/app-open";
+        manager.androidBannerId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/banner";
+        manager.androidInterstitialId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/interstitial";
+        manager.androidRewardedId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/rewarded";
+        manager.androidNativeId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/native";
+
+        BuildCollapsibleBanner(scene);
+        // Built after the collapsible banner, so the network's banner and full-screen ads draw over it.
+        AdNetworkLayout.Build(scene);
+        AdNetworkCommands.Register();
+    }
+
+    private static void BuildCollapsibleBanner(CapyBags.Engine.Objects.Scene scene)
+    {
+        var root = scene.Create("FakeCollapsibleBanner");
+        root.sortingOrder = Layers.Ads;
+        root.transform.Stretch();
+        var banner = root.AddComponent<FakeCollapsibleBanner>();
+
+        var view = Ui.Node(root, "nativeAd", Vector2.Zero, new Vector2(RectTransform.RootSize.X, CollapsibleHeight), new Vector2(0.5f, 0));
+        view.transform.pivot = new Vector2(0.5f, 0);
+        banner.nativeAd = NativeAdLayout.Build(view);
+        banner.btnClose = Ui.IconButton(view, "btnClose", "x", new Vector2(-20, -20), 84, Theme.Cocoa, Vector2.One);
+        banner.btnClose.transform.pivot = Vector2.One;
+    }
+}
