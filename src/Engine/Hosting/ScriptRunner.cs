@@ -44,6 +44,8 @@ public sealed class ScriptRunner
     /// <summary>Call once before each frame; it runs commands until one needs frames to pass.</summary>
     public void BeforeFrame()
     {
+        // Taps aim at what the last frame drew, so nothing runs before the first frame is drawn.
+        if (_host.Loop.clock.frameCount == 0) return;
         if (_releaseAt is { } point)
         {
             _host.PointerAt(point, down: false);

@@ -20,10 +20,12 @@ public static class Taps
         if (!pointerTarget.acceptsPointer) return $"'{path}' is not interactable";
         var rect = target.transform.rect;
         point = Vector2.Transform(rect.center, target.transform.localToWorld);
+        var hit = loop.hits.Hit(point);
+        if (hit == null) return $"'{path}' is hidden (nothing takes a tap there)";
         var reached = EventSystem.TargetAt(loop.hits, point);
-        if (reached == null) return $"'{path}' is hidden (nothing takes a tap there)";
-        if (!ReferenceEquals(reached, pointerTarget))
-            return $"'{path}' is covered by '{((Objects.Component)reached).gameObject.path}'";
-        return null;
+        if (ReferenceEquals(reached, pointerTarget)) return null;
+        // A plain picture on top (a dimmed backdrop) covers the target as much as another button does.
+        var cover = reached is Objects.Component covering ? covering.gameObject : hit.gameObject;
+        return $"'{path}' is covered by '{cover.path}'";
     }
 }
