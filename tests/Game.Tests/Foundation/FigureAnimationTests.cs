@@ -14,7 +14,7 @@ public sealed class FigureAnimationTests : IDisposable
 
     public FigureAnimationTests()
     {
-        Resources.root = Path.Combine(AppContext.BaseDirectory, "FoundationFixtures");
+        Resources.root = Path.Combine(AppContext.BaseDirectory, "Foundation", "Fixtures");
         FigureView? view = null;
         FigureRenderer? renderer = null;
         _host.Load(scene =>
