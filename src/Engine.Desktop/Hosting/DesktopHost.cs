@@ -140,12 +140,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
     private void WriteShot(string path)
     {
         _pendingShot = null;
-        // The batch is drawn first so the picture holds the whole frame, before it is presented.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var written = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (written) Log.Info($"Screenshot written to {path}");
+        if (Screenshot.Write(path)) Log.Info($"Screenshot written to {path}");
         else Log.Error($"Screenshot '{path}' could not be written.");
     }
 
