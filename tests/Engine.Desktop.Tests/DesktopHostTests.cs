@@ -1,0 +1,152 @@
+using System.Numerics;
+using CapyBags.Engine.Desktop.Hosting;
+using CapyBags.Engine.Desktop.Text;
+using CapyBags.Engine.Hosting;
+using CapyBags.Engine.Views;
+using Raylib_cs;
+using Color = CapyBags.Engine.Drawing.Color;
+
+namespace CapyBags.Engine.Desktop.Tests;
+
+[Collection(RaylibCollection.Name)]
+public class DesktopHostTests
+{
+    private static DesktopHostOptions Options(bool audio = false) => new()
+    {
+        regularFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Regular.ttf"),
+        boldFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Bold.ttf"),
+        iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Icons", "app-64.png"),
+        audio = audio,
+    };
+
+    [WindowFact]
+    public void Window_draws_every_kind_of_view_letterboxed_and_a_script_shot_writes_it()
+    {
+        WindowFactAttribute.RequireDisplay();
+        var shot = Path.Combine(Path.GetTempPath(), $"capybags-desktop-{Environment.ProcessId}", "shots", "showcase.png");
+        var scene = new ShowcaseScene();
+        using (var host = new DesktopHost(Options()))
+        {
+            Assert.Equal((540, 960), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            host.Load(scene.Build);
+            for (var i = 0; i < 5; i++) Assert.True(host.Step());
+            Raylib.SetWindowSize(800, 960);
+            var output = new StringWriter();
+
+            host.Run(new ScriptRunner(["wait 0.5", $"shot {shot}", "wait 0.1", "quit"], host, output));
+
+            Assert.Equal("", output.ToString());
+            Assert.Equal(1, scene.quit.quits);
+            Assert.NotEqual(30f, scene.card.transform.localEulerZ);
+            var picture = Picture.Load(shot);
+            Assert.Equal((800, 960), (picture.width, picture.height));
+            var box = host.letterbox;
+            Assert.Equal(130f, box.offsetX, 1);
+
+            // The bars beside the canvas, and the canvas' own background between the views.
+            var bars = Rgb(Options().letterboxColor);
+            Assert.True(Picture.Near(picture[5, 480], bars, 3), $"left bar is {picture[5, 480]}");
+            Assert.True(Picture.Near(picture[794, 100], bars, 3), $"right bar is {picture[794, 100]}");
+            AssertColour(picture, box, new Vector2(1000, 40), ShowcaseScene.Background, 3);
+            Assert.True(picture.DistinctColours(0, 0, picture.width, picture.height) > 40);
+
+            // Accented names: varied, partly inked, within their box.
+            var (x0, y0, x1, y1) = Area(box, 540, 1780, 1000, 100);
+            var ink = picture.Count(x0, y0, x1, y1, Rgb(ShowcaseScene.Ink), 60);
+            Assert.True(picture.DistinctColours(x0, y0, x1, y1) > 12);
+            Assert.InRange(ink, (x1 - x0) * (y1 - y0) / 30, (x1 - x0) * (y1 - y0) / 2);
+
+            // An upright, unmirrored L: its stem is on the left and its foot at the bottom.
+            (x0, y0, x1, y1) = Area(box, 270, 1150, 360, 360);
+            var third = (y1 - y0) / 3;
+            var middle = (x0 + x1) / 2;
+            var top = picture.Count(x0, y0, x1, y0 + third, Rgb(ShowcaseScene.Ink), 60);
+            var bottom = picture.Count(x0, y1 - third, x1, y1, Rgb(ShowcaseScene.Ink), 60);
+            var left = picture.Count(x0, y0, middle, y1, Rgb(ShowcaseScene.Ink), 60);
+            var right = picture.Count(middle, y0, x1, y1, Rgb(ShowcaseScene.Ink), 60);
+            Assert.True(bottom > top * 1.5, $"L ink: top third {top}, bottom third {bottom}");
+            Assert.True(left > right * 1.5, $"L ink: left half {left}, right half {right}");
+
+            // The button's corners are rounded off; its face is orange beside the caption.
+            AssertColour(picture, box, new Vector2(330 + 5, 530 + 5), ShowcaseScene.Background, 6);
+            AssertColour(picture, box, new Vector2(750 - 5, 670 - 5), ShowcaseScene.Background, 6);
+            AssertColour(picture, box, new Vector2(350, 600), ShowcaseScene.Orange, 24);
+
+            // The turning card keeps the area of a 320 × 200 rectangle with corners of 40 at any angle.
+            var cardPixels = (320 * 200 - (4 - MathF.PI) * 40 * 40) * box.scale * box.scale;
+            (x0, y0, x1, y1) = Area(box, 540, 1150, 400, 400);
+            Assert.InRange(picture.Count(x0, y0, x1, y1, Rgb(ShowcaseScene.Green), 40), cardPixels * 0.85, cardPixels * 1.1);
+
+            // The ellipse fills its oval and leaves its bounding box's corners.
+            var dotPixels = MathF.PI * 150 * 90 * box.scale * box.scale;
+            (x0, y0, x1, y1) = Area(box, 820, 1150, 300, 180);
+            Assert.InRange(picture.Count(x0, y0, x1, y1, Rgb(ShowcaseScene.Pink), 40), dotPixels * 0.9, dotPixels * 1.08);
+            AssertColour(picture, box, new Vector2(820 - 150 + 8, 1150 + 90 - 8), ShowcaseScene.Background, 6);
+
+            // The sprite shows its checkerboard: as much red as yellow.
+            (x0, y0, x1, y1) = Area(box, 270, 300, 256, 256);
+            var red = picture.Count(x0, y0, x1, y1, Rgb(ShowcaseScene.Red), 30);
+            var yellow = picture.Count(x0, y0, x1, y1, Rgb(ShowcaseScene.Yellow), 30);
+            var half = (x1 - x0) * (y1 - y0) / 2;
+            Assert.InRange(red, half * 0.8, half * 1.05);
+            Assert.InRange(yellow, half * 0.8, half * 1.05);
+
+            // The border is drawn inside its box and leaves the middle open.
+            AssertColour(picture, box, new Vector2(820 - 150 + 6, 1480), ShowcaseScene.Purple, 24);
+            AssertColour(picture, box, new Vector2(820, 1480), ShowcaseScene.Background, 3);
+
+            // The mask shows its own square of the larger child and nothing around it.
+            AssertColour(picture, box, new Vector2(820 - 90, 300 + 90), ShowcaseScene.Blue, 3);
+            AssertColour(picture, box, new Vector2(820 - 130, 300), ShowcaseScene.Background, 3);
+            AssertColour(picture, box, new Vector2(820, 300 + 130), ShowcaseScene.Background, 3);
+
+            // The capy figure stands in its box, mostly fur.
+            (x0, y0, x1, y1) = Area(box, 270, 1480, 340, 260);
+            Assert.True(picture.Count(x0, y0, x1, y1, Rgb(ShowcaseScene.Fur), 12) > (x1 - x0) * (y1 - y0) / 5);
+        }
+        Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(shot))!, recursive: true);
+    }
+
+    [WindowFact]
+    public void Font_covers_accented_names_and_draws_a_placeholder_for_what_it_lacks()
+    {
+        WindowFactAttribute.RequireDisplay();
+        using var host = new DesktopHost(Options());
+        var names = new[] { "Nguyễn Thị Ánh", "Trần Đức Hưng", "Phạm Quỳnh Như", "Łukasz Wróbel", "Çağrı Şahin", "Zoë Brontë", "Ærøskøbing", "François", "Ștefan Țurcanu", "Dvořák" };
+
+        foreach (var face in new[] { host.fonts.regular, host.fonts.bold })
+            foreach (var name in names)
+                foreach (var rune in name.EnumerateRunes())
+                    Assert.True(face.HasGlyph(rune.Value), $"{face.name} lacks '{rune}' (U+{rune.Value:X4}) of '{name}'");
+
+        var measurer = Assert.IsType<RaylibTextMeasurer>(TextMetrics.measurer);
+        Assert.Equal(measurer.Measure("??", 48, false).X, measurer.Measure("漢☃", 48, false).X, 2);
+        Assert.Equal(measurer.Measure("Nguyễn", 96, false).X, 2 * measurer.Measure("Nguyễn", 48, false).X, 2);
+        Assert.Equal(measurer.Measure("Nguyễn", 48, false).X, measurer.Measure("Nguye\u0302\u0303n", 48, false).X, 2);
+        Assert.Equal(2 * 48 * RaylibTextMeasurer.LineSpacing, measurer.Measure("one\ntwo", 48, false).Y, 2);
+
+        host.Load(scene =>
+        {
+            var o = scene.Create("Missing");
+            o.AddComponent<Label>().text = "漢☃ Ánh";
+        });
+        Assert.True(host.Step());
+    }
+
+    private static void AssertColour(Picture picture, Drawing.Letterbox box, Vector2 canvasPoint, Color expected, int tolerance)
+    {
+        var p = box.ToWindow(canvasPoint);
+        var actual = picture[(int)p.X, (int)p.Y];
+        Assert.True(Picture.Near(actual, Rgb(expected), tolerance), $"at canvas {canvasPoint} expected {Rgb(expected)}, saw {actual}");
+    }
+
+    /// <summary>The window pixels of a canvas box given by its centre and size.</summary>
+    private static (int x0, int y0, int x1, int y1) Area(Drawing.Letterbox box, float cx, float cy, float width, float height)
+    {
+        var a = box.ToWindow(new Vector2(cx - width / 2, cy + height / 2));
+        var b = box.ToWindow(new Vector2(cx + width / 2, cy - height / 2));
+        return ((int)a.X, (int)a.Y, (int)b.X, (int)b.Y);
+    }
+
+    private static (int r, int g, int b) Rgb(Color c) => ((int)(c.r * 255 + 0.5f), (int)(c.g * 255 + 0.5f), (int)(c.b * 255 + 0.5f));
+}
