@@ -1,7 +1,9 @@
 using CapyBags;
+using CapyBags.Engine.Desktop.Hosting;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Logging;
 using CapyBags.Engine.Storage;
+using CapyBags.Engine.Timing;
 using CapyBags.Game.Scene;
 
 var cli = CommandLine.Parse(args);
@@ -15,18 +17,22 @@ if (cli.dataDir != null) DataFolder.overridePath = Path.GetFullPath(cli.dataDir)
 Log.OpenFile(DataFolder.Combine("capybags.log"));
 var options = new GameOptions { cloudUrl = cli.cloudUrl, headless = cli.headless };
 
-if (cli.headless)
+string[]? script = null;
+if (cli.script != null)
 {
-    string[] lines;
-    try { lines = File.ReadAllLines(cli.script!); }
+    try { script = File.ReadAllLines(cli.script); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
         Console.Error.WriteLine($"CapyBags: cannot read script '{cli.script}': {e.Message}");
         return 2;
     }
+}
+
+if (cli.headless)
+{
     var host = new HeadlessHost(cli.seed ?? 1);
     host.Load(scene => GameScene.Build(scene, options));
-    var runner = new ScriptRunner(lines, host, Console.Out);
+    var runner = new ScriptRunner(script!, host, Console.Out);
     while (!runner.finished)
     {
         runner.BeforeFrame();
@@ -36,5 +42,16 @@ if (cli.headless)
     return 0;
 }
 
-Console.Error.WriteLine("CapyBags: the window host is not built yet.");
-return 1;
+var fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
+using (var window = new DesktopHost(new DesktopHostOptions
+{
+    regularFontPath = Path.Combine(fonts, "Comfortaa-Regular.ttf"),
+    boldFontPath = Path.Combine(fonts, "Comfortaa-Bold.ttf"),
+    iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Icons", "app-64.png"),
+    random = cli.seed is { } seed ? new SeededRandom(seed) : null,
+}))
+{
+    window.Load(scene => GameScene.Build(scene, options));
+    window.Run(script == null ? null : new ScriptRunner(script, window, Console.Out));
+}
+return 0;
