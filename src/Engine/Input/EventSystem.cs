@@ -80,7 +80,8 @@ public sealed class EventSystem
             else
             {
                 if (input.typed.Length > 0) focused.OnText(input.typed.ToString());
-                foreach (var key in input.keysPressed) focused.OnKey(key);
+                var keys = input.keysPressed;
+                for (var i = 0; i < keys.Count; i++) focused.OnKey(keys[i]);
             }
         }
     }
