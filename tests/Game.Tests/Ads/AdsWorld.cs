@@ -5,14 +5,15 @@ using CapyBags.Engine.Timing;
 using CapyBags.Engine.Views;
 using CapyBags.Game.Platform.Ads;
 using CapyBags.Game.Platform.Ads.Simulated;
+using CapyBags.Game.Platform.Cloud;
 using CapyBags.Game.Scene;
 using CapyBags.Game.Scripts;
 
 namespace CapyBags.Game.Tests.Ads;
 
 /// <summary>
-/// The ad manager, the collapsible banner and the simulated network in the headless host, with the remote
-/// keys known, its own data folder and fixed network timings (answers after 0.5 s).
+/// The ad manager, the collapsible banner and the simulated network in the headless host, with an offline
+/// cloud whose remote values are the given ones, its own data folder and fixed network timings (answers after 0.5 s).
 /// </summary>
 public sealed class AdsWorld : IDisposable
 {
@@ -40,8 +41,11 @@ public sealed class AdsWorld : IDisposable
         host.Load(scene =>
         {
             var cloud = scene.Create("CloudController").AddComponent<CloudController>();
-            cloud.keysGenerated = keysKnown;
-            if (remote != null) RemoteValues.Set(cloud, remote);
+            cloud.connection = Task.FromResult<ICloudBackend>(new OfflineBackend("no service in the ads tests"));
+            // Offline, the registered defaults are the remote values; without any, the keys never become known.
+            if (keysKnown) cloud.defaultParams.Add(new DefaultRemoteConfigItem { key = "Ads tests", value = "true" });
+            foreach (var (key, value) in remote ?? new Dictionary<string, string>())
+                cloud.defaultParams.Add(new DefaultRemoteConfigItem { key = key, value = value });
             var game = scene.Create("GameController").AddComponent<GameController>();
             notice = scene.Create("noAdsText").AddComponent<Label>();
             notice.alpha = 0;
