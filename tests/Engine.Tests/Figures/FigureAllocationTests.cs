@@ -4,7 +4,6 @@ using CapyBags.Engine.Layout;
 
 namespace CapyBags.Engine.Tests.Figures;
 
-[Collection(FigureCollection.Name)]
 public sealed class FigureAllocationTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using CapyBags.Engine.Timing;
 
 namespace CapyBags.Engine.Tests.Figures;
 
-[Collection(FigureCollection.Name)]
 public sealed class FigureAnimationTests
 {
     private const float HeadSetupRotation = 10;

@@ -5,7 +5,6 @@ using CapyBags.Engine.Layout;
 
 namespace CapyBags.Engine.Tests.Figures;
 
-[Collection(FigureCollection.Name)]
 public sealed class FigureDrawingTests
 {
     // The body ellipse is 30 units wide each side, plus a 2 unit outline, at figure height 30 (bounds 0..100).

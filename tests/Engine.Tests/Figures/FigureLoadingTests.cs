@@ -4,7 +4,6 @@ using CapyBags.Engine.Figures;
 
 namespace CapyBags.Engine.Tests.Figures;
 
-[Collection(FigureCollection.Name)]
 public sealed class FigureLoadingTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using CapyBags.Engine.Drawing;
 
 namespace CapyBags.Engine.Tests.Figures;
 
-[Collection(FigureCollection.Name)]
 public sealed class FigureSkinTests
 {
     private static readonly Color Outline = Color.FromHex("#202020");

@@ -6,19 +6,20 @@ using CapyBags.Engine.Hosting;
 
 namespace CapyBags.Engine.Tests.Figures;
 
-/// <summary>A headless game with one figure view in the middle of the canvas, reading the test fixtures.</summary>
+/// <summary>A headless game with one figure view in the middle of the canvas, reading the test fixtures or another folder.</summary>
 public sealed class FigureStage : IDisposable
 {
     public static readonly string FixtureRoot = Path.Combine(AppContext.BaseDirectory, "FigureFixtures");
+    public static readonly string ShippedRoot = Path.Combine(AppContext.BaseDirectory, "ShippedFigures");
     public static readonly Vector2 Centre = new(540, 960);
 
     private readonly string _previousRoot = Resources.root;
     public readonly HeadlessHost host = new();
     public FigureView view { get; private set; } = null!;
 
-    public FigureStage(string figure = "tiny", Action<FigureView>? configure = null, float width = 200, float height = 200)
+    public FigureStage(string figure = "tiny", Action<FigureView>? configure = null, float width = 200, float height = 200, string? root = null)
     {
-        Resources.root = FixtureRoot;
+        Resources.root = root ?? FixtureRoot;
         host.Load(scene =>
         {
             var holder = scene.Create("figure");

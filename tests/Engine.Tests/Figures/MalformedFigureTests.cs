@@ -5,7 +5,6 @@ using CapyBags.Engine.Layout;
 
 namespace CapyBags.Engine.Tests.Figures;
 
-[Collection(FigureCollection.Name)]
 public sealed class MalformedFigureTests
 {
     // Single quotes stand for double quotes, to keep the rows readable.
