@@ -18,7 +18,7 @@ public static class BagFigure
     public static FigureBuilder Build()
     {
         var f = new FigureBuilder();
-        f.Bounds(-112, -6, 224, 246);
+        f.Bounds(-112, -10, 224, 250);
         foreach (var (name, hex) in BagLook.Kraft.Colours()) f.Palette(name, hex);
 
         f.Part("shadow", null);

@@ -15,7 +15,7 @@ public static class CapyFigure
     public static FigureBuilder Build()
     {
         var f = new FigureBuilder();
-        f.Bounds(-150, -8, 300, 340);
+        f.Bounds(-150, -12, 300, 357);
         foreach (var (name, hex) in Natural.Colours()) f.Palette(name, hex);
 
         f.Part("shadow", null);

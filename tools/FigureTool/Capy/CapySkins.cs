@@ -24,8 +24,8 @@ public static class CapySkins
 
         Skin(f, 11, new CapyLook("#F5AABD", "#FFE4EC")).Add("hat", HeadWear.StrawberryHat());
         Skin(f, 12, new CapyLook("#9FE0C4", "#E6FFF4")).Add("held", HeldThings.IceCream());
-        Skin(f, 13, new CapyLook("#C6B2E8", "#F1EAFF")).Add("hat", HeadWear.Macarons());
-        Skin(f, 14, new CapyLook("#F6DC7E", "#FFF8DC")).Add("hat", Shapes.Place(HeadWear.Cupcake(), 0, 0, 0, 1.15f));
+        Skin(f, 13, new CapyLook("#C6B2E8", "#F1EAFF")).Add("hat", Shapes.Place(HeadWear.Macarons(), 0, 0, 0, 0.96f));
+        Skin(f, 14, new CapyLook("#F6DC7E", "#FFF8DC")).Add("hat", Shapes.Place(HeadWear.Cupcake(), 0, 0, 0, 0.9f));
         Skin(f, 15, new CapyLook("#FFBE96", "#FFEBDD")).Add("held", HeldThings.Donut());
         Skin(f, 16, new CapyLook("#A9D4F5", "#EAF6FF")).Add("held", HeldThings.Lollipop());
         Skin(f, 17, new CapyLook("#E2B88A", "#FFF0DA")).Add("hat", Shapes.Place(HeadWear.Pudding(), 0, 0, 0, 1.25f));

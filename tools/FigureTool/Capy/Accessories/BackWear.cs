@@ -8,7 +8,7 @@ public static class BackWear
 {
     public static JsonObject[] Wings()
     {
-        float[] right = [80, 10, 104, 30, 132, 44, 146, 34, 140, 20, 150, 10, 138, -2, 142, -16, 120, -18, 96, -12];
+        float[] right = [80, 10, 102, 30, 128, 43, 141, 34, 136, 20, 144, 10, 134, -2, 137, -16, 118, -18, 96, -12];
         var left = new float[right.Length];
         for (var i = 0; i < right.Length; i += 2)
         {
