@@ -1,9 +1,18 @@
+using CapyBags.Game.Platform.Cloud;
+
 namespace CapyBags.Game.Scene;
 
 /// <summary>Settings of one run, taken from the command line by the executable.</summary>
 public sealed record GameOptions
 {
-    /// <summary>Backend address; null starts the embedded service.</summary>
+    /// <summary>The <see cref="cloudUrl"/> that plays without any backend.</summary>
+    public const string NoCloud = "off";
+
+    /// <summary>Backend address; null starts the embedded service; <see cref="NoCloud"/> plays offline.</summary>
     public string? cloudUrl { get; init; }
     public bool headless { get; init; }
+    /// <summary>The embedded service's address once it has started (null if it could not); used when <see cref="cloudUrl"/> is null.</summary>
+    public Task<Uri?>? embeddedCloud { get; init; }
+    /// <summary>A backend given directly, before any address (tests).</summary>
+    public ICloudBackend? cloudBackend { get; init; }
 }

@@ -1,24 +1,109 @@
+using CapyBags.Game.Platform.Cloud;
 using Newtonsoft.Json;
 
 namespace CapyBags.Game.Scripts;
 
+public delegate void OnGeneratedKeysDelegate();
+
+/// <summary>One remote default as the scene holds it: the key, and the value's text exactly as the service would hold it.</summary>
+public class DefaultRemoteConfigItem
+{
+    public string key = "";
+    public string value = "";
+}
+
 public partial class CloudController
 {
-    private readonly Dictionary<string, string> _activeValues = new();
+    /// <summary>The defaults registered at start, in list order; set with the scene.</summary>
+    public List<DefaultRemoteConfigItem> defaultParams = new();
+    /// <summary>Every key the backend knew once the keys were generated, with its value as text.</summary>
+    public Dictionary<string, string> remoteConfigs = new();
+    public OnGeneratedKeysDelegate? OnGeneratedKeys;
+    /// <summary>The remote keys are known: after a successful, failed or pending fetch.</summary>
+    public bool keysGenerated;
 
-    /// <summary>The remote value of <paramref name="key"/> read as T; the default when it is missing or does not parse.</summary>
-    public T GetRemoteConfig<T>(string key, T defaultValue)
+    /// <summary>Registers the defaults and starts the fetch chain; an empty list registers and fetches nothing.</summary>
+    public void SetDefault()
     {
-        if (!_activeValues.TryGetValue(key, out var text) || string.IsNullOrEmpty(text)) return defaultValue;
+        if (defaultParams.Count == 0) return;
+        if (_backend == null)
+        {
+            Log.Error("SetDefault: the backend is not known yet.");
+            return;
+        }
+        var defaults = new Dictionary<string, string>(defaultParams.Count);
+        foreach (var item in defaultParams)
+        {
+            if (defaults.ContainsKey(item.key)) Log.Error($"Remote default '{item.key}' is listed twice; the later value counts.");
+            defaults[item.key] = item.value;
+        }
+        // Whatever registering the defaults gave, the fetch is tried.
+        _backend.SetDefaultsAsync(defaults).ContinueWith(_ => FetchDataAsync(), TaskContinuationOptions.ExecuteSynchronously);
+    }
+
+    /// <summary>Fetches the service's values, bypassing any cache; the returned task ends once <see cref="FetchComplete"/> has run.</summary>
+    public Task FetchDataAsync()
+    {
+        Log.Info("FetchDataAsync");
+        return _backend!.FetchAsync(TimeSpan.Zero).ThenOnMainThread(FetchComplete);
+    }
+
+    public void FetchComplete(Task fetchTask)
+    {
+        Log.Info("FetchComplete");
+        switch (_backend!.lastFetchStatus)
+        {
+            case CloudFetchStatus.Success:
+                _backend.ActivateAsync().ThenOnMainThread(_ => GenerateKeys());
+                break;
+            case CloudFetchStatus.Failure:
+                Log.Error("Fetch failed!");
+                GenerateKeys();
+                break;
+            default:
+                Log.Error("Fetch pending!");
+                GenerateKeys();
+                break;
+        }
+    }
+
+    public void GenerateKeys()
+    {
+        foreach (var key in _backend!.keys)
+        {
+            var value = _backend.GetValueAsText(key);
+            remoteConfigs[key] = value;
+            Log.Info("RemoteConfig: " + key + " - " + value);
+        }
         try
         {
-            var value = JsonConvert.DeserializeObject<T>(text);
-            return value ?? defaultValue;
+            OnGeneratedKeys?.Invoke();
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            Log.Error($"Remote value '{key}' does not parse: {e.Message}");
-            return defaultValue;
+            // A failing listener must not keep the keys unknown for everyone else.
+            Log.Error("OnGeneratedKeys failed: " + e);
+        }
+        keysGenerated = true;
+    }
+
+    /// <summary>
+    /// The value of <paramref name="key"/> read as JSON into a T, read afresh at every call. A text that does not
+    /// fit T gives <paramref name="defaultt"/>; the empty text (an unknown key too) gives no object for a record
+    /// or a list and <paramref name="defaultt"/> for a bool or number.
+    /// </summary>
+    public T GetRemoteConfig<T>(string key, T defaultt = default!)
+    {
+        var text = "";
+        try
+        {
+            text = _backend?.GetValueAsText(key) ?? "";
+            return JsonConvert.DeserializeObject<T>(text)!;
+        }
+        catch (Exception e)
+        {
+            if (text.Length > 0) Log.Error($"Remote value '{key}' is not a {typeof(T).Name}: {e.Message}");
+            return defaultt;
         }
     }
 }

@@ -1,11 +1,40 @@
+using CapyBags.Game.Platform.Cloud;
+
 namespace CapyBags.Game.Scripts;
 
-/// <summary>The one facade over the cloud backend: remote values, sign-in, the player's document, analytics.</summary>
+/// <summary>
+/// The one facade over the cloud backend: remote values, the anonymous user, the player's document and
+/// analytics. The backend is set with the scene and may become known a little after the first frame (the
+/// embedded service starting); until then the controller waits a frame at a time and reads no value.
+/// </summary>
 public partial class CloudController : Singleton<CloudController>
 {
-    /// <summary>Remote keys are known (fetched, or their defaults in use).</summary>
-    public bool keysGenerated;
-    /// <summary>A signed-in user is known.</summary>
-    public bool authed;
-    public string? uid;
+    /// <summary>The backend this run talks to, once it is known.</summary>
+    public Task<ICloudBackend>? connection;
+
+    private ICloudBackend? _backend;
+    private Func<bool>? _isConnected;
+
+    /// <summary>The backend in use; null until <see cref="connection"/> has completed.</summary>
+    public ICloudBackend? backend => _backend;
+
+    protected override void OnFirstFrame()
+    {
+        connection ??= CloudConnection.Offline("the scene sets no backend", error: true);
+        if (connection.IsCompleted) Connect();
+        else StartRoutine(IEConnect());
+    }
+
+    private IEnumerator IEConnect()
+    {
+        yield return new WaitUntil(_isConnected ??= () => connection!.IsCompleted);
+        Connect();
+    }
+
+    private void Connect()
+    {
+        _backend = connection!.IsCompletedSuccessfully ? connection.Result : new OfflineBackend("the backend could not be opened");
+        SetDefault();
+        InitAuth();
+    }
 }
