@@ -42,11 +42,6 @@ public sealed class FigureAnimationState
     /// <summary>Stops every track; the pose stays where the animations left it.</summary>
     public void ClearTracks() => Array.Clear(_tracks);
 
-    public void ClearTrack(int trackIndex)
-    {
-        if (trackIndex >= 0 && trackIndex < _tracks.Length) _tracks[trackIndex] = null;
-    }
-
     public void Update(float deltaSeconds)
     {
         for (var t = 0; t < _tracks.Length; t++)

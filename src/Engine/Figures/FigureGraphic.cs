@@ -52,10 +52,11 @@ public abstract class FigureGraphic : Graphic
     {
         if (_initialized && !overwrite) return;
         _initialized = true;
-        _skeleton ??= new FigureSkeleton();
+        var data = FigureLibrary.Load(figureName);
+        if (_skeleton == null) _skeleton = new FigureSkeleton(data);
+        else _skeleton.Bind(data);
         _animationState ??= new FigureAnimationState(_skeleton);
         _animationState.ClearTracks();
-        _skeleton.Bind(FigureLibrary.Load(figureName));
         if (!string.IsNullOrEmpty(initialSkinName)) _skeleton.SetSkin(initialSkinName);
         if (!string.IsNullOrEmpty(startingAnimation)) _animationState.SetAnimation(0, startingAnimation, startingLoop);
     }

@@ -7,16 +7,17 @@ namespace CapyBags.Engine.Figures;
 /// <summary>One figure's current pose and look: the parts' transforms, the slots' alphas and the chosen skin.</summary>
 public sealed class FigureSkeleton
 {
-    private FigureData _data = FigurePlaceholder.Create("");
+    private FigureData _data;
     private FigureSkin _skin;
     private PartTransform[] _pose = [];
     private float[] _slotAlpha = [];
     private Matrix3x2[] _world = [];
 
-    internal FigureSkeleton()
+    internal FigureSkeleton(FigureData data)
     {
-        _skin = _data.defaultSkin;
-        Bind(_data);
+        _data = data;
+        _skin = data.defaultSkin;
+        Bind(data);
     }
 
     public FigureData data => _data;
@@ -60,13 +61,6 @@ public sealed class FigureSkeleton
     {
         for (var i = 0; i < _data.parts.Length; i++)
             if (_data.parts[i].name == name) return i;
-        return -1;
-    }
-
-    public int FindSlot(string name)
-    {
-        for (var i = 0; i < _data.slots.Length; i++)
-            if (_data.slots[i].name == name) return i;
         return -1;
     }
 

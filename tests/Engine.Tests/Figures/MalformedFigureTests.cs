@@ -61,8 +61,7 @@ public sealed class MalformedFigureTests
 
     private static int DrawOnce(FigureData data)
     {
-        var skeleton = new FigureSkeleton();
-        skeleton.Bind(data);
+        var skeleton = new FigureSkeleton(data);
         var list = new DrawList();
         skeleton.Draw(list, Matrix3x2.Identity, Color.White);
         return list.count;
