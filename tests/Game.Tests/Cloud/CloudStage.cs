@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using CapyBags.Engine.Hosting;
+using CapyBags.Engine.Storage;
+using CapyBags.Game.Platform.Cloud;
+using CapyBags.Game.Scene;
+using CapyBags.Game.Scripts;
+using CapyBags.Game.Scripts.Panels;
+
+namespace CapyBags.Game.Tests.Cloud;
+
+/// <summary>
+/// The online services of the scene on a headless host, with a player record in a data folder of its own.
+/// Replies come from other threads in real time, so waiting steps frames and sleeps a little between them.
+/// </summary>
+public sealed class CloudStage : IDisposable
+{
+    private readonly bool _ownsFolder;
+    private readonly string? _previousFolder;
+    private readonly PreferenceStore _previousStore;
+
+    public readonly HeadlessHost host = new();
+    public readonly string dataFolder;
+    public readonly RankingPanel panel;
+
+    public CloudStage(GameOptions options, Action<PlayerData>? player = null, string? dataFolder = null)
+    {
+        _ownsFolder = dataFolder == null;
+        this.dataFolder = dataFolder ?? NewFolder();
+        _previousFolder = DataFolder.overridePath;
+        _previousStore = Prefs.store;
+        DataFolder.overridePath = this.dataFolder;
+        Prefs.store = new PreferenceStore(Path.Combine(this.dataFolder, "prefs.json"));
+        host.Load(scene =>
+        {
+            scene.Create(nameof(DataManager)).AddComponent<DataManager>();
+            CloudServices.Build(scene, options);
+        });
+        panel = host.scene.Find(nameof(RankingPanel))!.GetComponent<RankingPanel>()!;
+        player?.Invoke(data);
+    }
+
+    public CloudStage(ICloudBackend backend, Action<PlayerData>? player = null)
+        : this(new GameOptions { cloudBackend = backend }, player)
+    {
+    }
+
+    public PlayerData data => DataManager.Instance!.playerData;
+    public CloudController cloud => CloudController.Instance;
+    public RankingController ranking => RankingController.Instance;
+
+    public static string NewFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "capybags-cloud-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, failing after <paramref name="seconds"/> of real time.</summary>
+    public void RunUntil(Func<bool> condition, string what, double seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"timed out waiting until {what}");
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps frames for a stretch of real time, to see that nothing more happens.</summary>
+    public void RunFor(double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Until the start routine has read the list and made its first push attempt.</summary>
+    public void RunUntilStarted(LogLines log) =>
+        RunUntil(() => log.all.Contains("start ranking controller") && log.all.Any(l => l == RankingController.CantPushLine || l.StartsWith("------------ START PUSH DATA")), "the leaderboard service started");
+
+    public void Dispose()
+    {
+        DataFolder.overridePath = _previousFolder;
+        Prefs.store = _previousStore;
+        if (!_ownsFolder) return;
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open on a slow machine; the temporary folder is cleared by the system anyway.
+        }
+    }
+}
