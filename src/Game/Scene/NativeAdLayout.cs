@@ -20,7 +20,6 @@ public static class NativeAdLayout
         var card = Ui.Stretched(holder, "background").AddComponent<Image>();
         card.color = Color.White;
         card.cornerRadius = Theme.CardRadius * 0.6f;
-        card.raycastTarget = false;
 
         var imageWidth = MathF.Min(size.X * 0.38f, (size.Y - 2 * Margin) * 1.9f);
         var imageHeight = size.Y - 2 * Margin;

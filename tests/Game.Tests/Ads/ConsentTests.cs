@@ -109,4 +109,23 @@ public sealed class ConsentTests
         Assert.Empty(world.requests);
         Assert.Null(world.onScreen);
     }
+
+    [Theory]
+    [InlineData("agree", true)]
+    [InlineData("decline", false)]
+    public void A_script_can_answer_the_form_before_it_opens_or_while_it_is_open(string answer, bool adsServed)
+    {
+        using var early = new AdsWorld(ConsentStatus.Unknown);
+        Assert.True(CapyBags.Engine.Hosting.ScriptRunner.customCommand!("ads", "consent " + answer, TextWriter.Null));
+        early.Run(5);
+        Assert.False(early.network.consentForm.isOpen);
+        Assert.Equal(adsServed, early.ads.IsInitializedAds);
+
+        using var late = new AdsWorld(ConsentStatus.Unknown);
+        late.RunUntil(() => late.network.consentForm.isOpen, 5);
+        CapyBags.Engine.Hosting.ScriptRunner.customCommand("ads", "consent " + answer, TextWriter.Null);
+        late.Run(5);
+        Assert.False(late.network.consentForm.isOpen);
+        Assert.Equal(adsServed, late.ads.IsInitializedAds);
+    }
 }

@@ -4,7 +4,8 @@ namespace CapyBags.Game.Platform.Ads.Simulated;
 
 /// <summary>
 /// Script commands that tune the simulated network: "ads fill PERCENT", "ads latency SECONDS",
-/// "ads reward SECONDS", "ads seed N". Other games' commands pass through to the handler before it.
+/// "ads reward SECONDS", "ads seed N", and "ads consent agree|decline", which answers the form now or,
+/// before it opens, in advance. Other commands pass through to the handler registered before.
 /// </summary>
 public static class AdNetworkCommands
 {
@@ -27,9 +28,10 @@ public static class AdNetworkCommands
             output.WriteLine("error: ads: no simulated network in this scene");
             return true;
         }
+        if (parts.Length == 2 && parts[0] == "consent") return Consent(network, parts[1], output);
         if (parts.Length != 2 || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value < 0)
         {
-            output.WriteLine($"error: ads {arguments}: expected 'ads fill|latency|reward|seed NUMBER'");
+            output.WriteLine($"error: ads {arguments}: expected 'ads fill|latency|reward|seed NUMBER' or 'ads consent agree|decline'");
             return true;
         }
         var settings = network.settings;
@@ -44,6 +46,22 @@ public static class AdNetworkCommands
                 return true;
         }
         output.WriteLine($"ads {parts[0]} {parts[1]}");
+        return true;
+    }
+
+    private static bool Consent(SimulatedAdNetwork network, string answer, TextWriter output)
+    {
+        ConsentStatus status;
+        if (answer == "agree") status = ConsentStatus.Obtained;
+        else if (answer == "decline") status = ConsentStatus.Declined;
+        else
+        {
+            output.WriteLine($"error: ads consent {answer}: expected agree or decline");
+            return true;
+        }
+        if (network.consentForm.isOpen) network.consentForm.Answer(status);
+        else network.simulatedConsent.Remember(status);
+        output.WriteLine($"ads consent {answer}");
         return true;
     }
 }

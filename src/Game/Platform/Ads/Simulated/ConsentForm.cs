@@ -21,7 +21,7 @@ public sealed class ConsentForm : Component
         gameObject.SetActive(true);
     }
 
-    private void Answer(ConsentStatus answer)
+    public void Answer(ConsentStatus answer)
     {
         var onAnswer = _onAnswer;
         _onAnswer = null;

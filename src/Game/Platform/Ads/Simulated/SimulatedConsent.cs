@@ -39,11 +39,17 @@ public sealed class SimulatedConsent : IAdConsent
             else if (_network.settings.consentFormError is { } message) onDone(new AdError(message));
             else _form.Open(answer =>
             {
-                status = answer;
-                ConsentStore.Save(answer);
+                Remember(answer);
                 onDone(null);
             });
         });
+    }
+
+    /// <summary>Keeps the player's answer; one given before the information update counts from that update on.</summary>
+    public void Remember(ConsentStatus answer)
+    {
+        ConsentStore.Save(answer);
+        if (_infoUpdated) status = answer;
     }
 
     public bool CanRequestAds() => status == ConsentStatus.Obtained;
