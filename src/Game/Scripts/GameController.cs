@@ -1,11 +1,71 @@
+using CapyBags.Game.Scripts.Panels;
+
 namespace CapyBags.Game.Scripts;
 
-public class GameController : Component
+/// <summary>
+/// The round engine and the hub of the screens: the state of the game in progress, the rules that drive
+/// it, the round table, and a reference to every panel so that panels reach one another through it.
+/// </summary>
+public partial class GameController : Component
 {
     public static GameController? Instance;
 
-    protected override void OnCreate() => Instance = this;
+    public DataManager? dataManager;
+    public TutorialPopup? tutorialPopup;
+    public BlindBagPopup? blindBagPopup;
+    public WishPopup? wishPopup;
+    public GameplayPanel? gameplayPanel;
+    public EndTurnPopup? endTurnPopup;
+    public MoreBagsPanel? moreBagsPanel;
+    public ResultPanel? resultPanel;
+    public SettingsPanel? settingsPanel;
+    public RankingPanel? rankingPanel;
+    public ChooseBagPanel? chooseBagPanel;
+    public ChooseSetPanel? chooseSetPanel;
+    public MainPanel? mainPanel;
+    public TransitionPanel? transitionPanel;
+    public LoadingPanel? loadingPanel;
+    public ChooseAgePanel? chooseAgePanel;
+    public ProfilePopup? profilePopup;
+    public AvatarPopup? avatarPopup;
+    public List<BlindBag> blindBags = new();
+    public Toggle? automatic;
 
-    /// <summary>Shows the no-ads notice when a rewarded ad is asked for and none is ready.</summary>
-    public void OnNoAds() { }
+    private int _rounds;
+    private int _points;
+    public int bagSize = 20;
+    public int chosenCapy;
+    public int openedBags;
+    public int missedStreak;
+    public List<int> roundCollectedCapys = RoundRules.NewCounts();
+    public List<int> collectedCapys = RoundRules.NewCounts();
+    public bool lost;
+
+    public int rounds
+    {
+        get => _rounds;
+        set
+        {
+            _rounds = value;
+            if (roundText != null) roundText.text = NumberText.Of(value);
+        }
+    }
+
+    public int points
+    {
+        get => _points;
+        set
+        {
+            _points = value;
+            if (pointText != null) pointText.text = NumberText.Of(value);
+        }
+    }
+
+    public int CalculateBagSize() => RoundRules.CalculateBagSize(roundCollectedCapys, chosenCapy);
+
+    public int GetTotalRoundCapy() => RoundRules.GetTotalRoundCapy(roundCollectedCapys);
+
+    public void ResetCycle() => RoundRules.ResetCycle(roundCollectedCapys, chosenCapy);
+
+    protected override void OnCreate() => Instance = this;
 }

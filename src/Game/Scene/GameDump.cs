@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text.Json;
+using CapyBags.Game.Scripts;
+using Newtonsoft.Json;
+
+namespace CapyBags.Game.Scene;
+
+/// <summary>
+/// What scripted runs add: the shown panels, the round state and the player record in every dump, and the
+/// command "start BAGS WISH", which runs what the bag choice and the wish would run.
+/// </summary>
+public static class GameDump
+{
+    public static void Register()
+    {
+        ScriptRunner.dumpExtras = Write;
+        ScriptRunner.customCommand = Run;
+    }
+
+    private static void Write(Utf8JsonWriter w)
+    {
+        var game = GameController.Instance;
+        if (game == null) return;
+        w.WriteStartArray("panels");
+        foreach (var root in game.gameObject.Scene!.roots)
+            if (root.activeInHierarchy && root.GetComponent<BasePanel>() != null) w.WriteStringValue(root.name);
+        w.WriteEndArray();
+
+        w.WriteStartObject("round");
+        w.WriteNumber("rounds", game.rounds);
+        w.WriteNumber("points", game.points);
+        w.WriteNumber("bagSize", game.bagSize);
+        w.WriteNumber("chosenCapy", game.chosenCapy);
+        w.WriteNumber("openedBags", game.openedBags);
+        w.WriteNumber("missedStreak", game.missedStreak);
+        WriteCounts(w, "roundCollectedCapys", game.roundCollectedCapys);
+        WriteCounts(w, "collectedCapys", game.collectedCapys);
+        w.WriteBoolean("lost", game.lost);
+        w.WriteEndObject();
+
+        if (DataManager.Instance is { } data)
+        {
+            w.WritePropertyName("player");
+            w.WriteRawValue(JsonConvert.SerializeObject(data.playerData));
+        }
+    }
+
+    private static void WriteCounts(Utf8JsonWriter w, string name, List<int> counts)
+    {
+        w.WriteStartArray(name);
+        foreach (var n in counts) w.WriteNumberValue(n);
+        w.WriteEndArray();
+    }
+
+    private static bool Run(string command, string rest, TextWriter output)
+    {
+        if (command != "start") return false;
+        var game = GameController.Instance;
+        var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (game == null || parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var bags) || bags < 1 || bags > game.blindBags.Count
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wish) || wish >= RoundRules.CapyCount)
+        {
+            output.WriteLine($"error: start needs BAGS (1 to {game?.blindBags.Count ?? 0}) and WISH (0 to {RoundRules.CapyCount - 1}), e.g. start 10 0");
+            return true;
+        }
+        HideShownPanels(game);
+        game.gameplayPanel?.Show();
+        game.bagSize = bags;
+        game.chosenCapy = wish;
+        game.StartGame();
+        return true;
+    }
+
+    /// <summary>A scripted game starts on the table, whatever screen the run was on.</summary>
+    private static void HideShownPanels(GameController game)
+    {
+        foreach (var root in game.gameObject.Scene!.roots)
+            if (root.activeSelf && root.GetComponent<BasePanel>() is { } panel) panel.Hide();
+    }
+}

@@ -1,0 +1,25 @@
+using CapyBags.Game.Scripts;
+
+namespace CapyBags.Game.Scene;
+
+/// <summary>The no-ads notice: a friendly line on a dark pill, above every screen, a third of the way up.</summary>
+public static class NoAdsNoticeLayout
+{
+    public static void Build(CapyBags.Engine.Objects.Scene scene, GameController game)
+    {
+        var root = scene.Create("NoAdsNotice");
+        root.sortingOrder = Layers.Notice;
+        root.transform.Stretch();
+        var place = Ui.Node(root, "place", Vector2.Zero, new Vector2(900, 110), new Vector2(0.5f, 0.33f));
+        var pill = RoundUi.Pill(place, "backing", Vector2.Zero, new Vector2(900, 110), Theme.Ink);
+        pill.alpha = 0;
+        var text = Ui.Label(place, "noAdsText", "No ad is ready right now. Try again soon!", Vector2.Zero, new Vector2(840, 90),
+            Theme.BodySize * 0.85f, Color.White, bold: true);
+        text.alpha = 0;
+        var follower = root.AddComponent<FadeFollower>();
+        follower.source = text;
+        follower.backing = pill;
+        follower.fullAlpha = 0.88f;
+        game.noAdsText = text;
+    }
+}

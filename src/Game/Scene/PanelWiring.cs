@@ -1,0 +1,32 @@
+using CapyBags.Game.Scripts;
+using CapyBags.Game.Scripts.Panels;
+
+namespace CapyBags.Game.Scene;
+
+/// <summary>Gives the game controller its reference to every panel, each found as the root named after its class.</summary>
+public static class PanelWiring
+{
+    public static void Connect(CapyBags.Engine.Objects.Scene scene, GameController game)
+    {
+        game.tutorialPopup = Find<TutorialPopup>(scene);
+        game.blindBagPopup = Find<BlindBagPopup>(scene);
+        game.wishPopup = Find<WishPopup>(scene);
+        game.gameplayPanel = Find<GameplayPanel>(scene);
+        game.endTurnPopup = Find<EndTurnPopup>(scene);
+        game.moreBagsPanel = Find<MoreBagsPanel>(scene);
+        game.resultPanel = Find<ResultPanel>(scene);
+        game.settingsPanel = Find<SettingsPanel>(scene);
+        game.rankingPanel = Find<RankingPanel>(scene);
+        game.chooseBagPanel = Find<ChooseBagPanel>(scene);
+        game.chooseSetPanel = Find<ChooseSetPanel>(scene);
+        game.mainPanel = Find<MainPanel>(scene);
+        game.transitionPanel = Find<TransitionPanel>(scene);
+        game.loadingPanel = Find<LoadingPanel>(scene);
+        game.chooseAgePanel = Find<ChooseAgePanel>(scene);
+        game.profilePopup = Find<ProfilePopup>(scene);
+        game.avatarPopup = Find<AvatarPopup>(scene);
+    }
+
+    private static T? Find<T>(CapyBags.Engine.Objects.Scene scene) where T : BasePanel =>
+        scene.Find(typeof(T).Name)?.GetComponent<T>();
+}

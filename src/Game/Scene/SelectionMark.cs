@@ -1,0 +1,13 @@
+namespace CapyBags.Game.Scene;
+
+/// <summary>Shows its mark while its button is switched off: the wish button that is off is the wished capy.</summary>
+public class SelectionMark : Component
+{
+    public Button? button;
+    public SceneObject? mark;
+
+    protected override void OnUpdate()
+    {
+        if (button != null && mark != null) mark.SetActive(!button.interactable);
+    }
+}

@@ -1,0 +1,93 @@
+namespace CapyBags.Game.Scripts.Panels;
+
+/// <summary>The controls over the round table: open all, home with its quit confirmation, settings and info.</summary>
+public class GameplayPanel : BasePanel
+{
+    public const float PressedPictureTime = 0.5f;
+
+    public Button? settingsButton;
+    public Button? infoButton;
+    public Button? unboxEverythingButton;
+    public Button? homeButton;
+    public Sprite? baka;
+    public Sprite? etou;
+    public SceneObject? questionPopup;
+    public RectTransform? questionPanel;
+    public Button? confirmButton;
+    public Button? denyButton;
+    public NativeAdItem? item;
+
+    public override void Show()
+    {
+        base.Show();
+        AdsController2.Instance.IsInGameplay = true;
+        AdsController2.Instance.RequestBannerOverTime(true);
+    }
+
+    /// <summary>Shows or hides the round's controls; open all stays in place but cannot be pressed.</summary>
+    public void ToggleInteractable(bool active)
+    {
+        homeButton!.gameObject.SetActive(active);
+        settingsButton!.gameObject.SetActive(active);
+        infoButton!.gameObject.SetActive(active);
+        unboxEverythingButton!.interactable = active;
+    }
+
+    /// <summary>The open-all button shows its pressed picture for a moment.</summary>
+    public void OnPressButton()
+    {
+        var picture = (Image)unboxEverythingButton!.targetGraphic!;
+        picture.sprite = etou;
+        Tweens.DelayedCall(PressedPictureTime, () => picture.sprite = baka, unscaled: true);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        settingsButton!.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            gameController!.settingsPanel!.Show();
+        });
+        infoButton!.onClick.AddListener(() =>
+        {
+            AudioController.PlaySFX(AudioController.btnSFX);
+            gameController!.tutorialPopup!.Show();
+        });
+        unboxEverythingButton!.onClick.AddListener(() => gameController!.UnlockEveryBag());
+        homeButton!.onClick.AddListener(AskToQuit);
+        confirmButton!.onClick.AddListener(Quit);
+        denyButton!.onClick.AddListener(() => questionPopup!.SetActive(false));
+    }
+
+    private void AskToQuit()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        questionPopup!.SetActive(true);
+        var box = questionPanel!;
+        var confirm = confirmButton!.transform;
+        var deny = denyButton!.transform;
+        box.localScale = Vector2.Zero;
+        confirm.localScale = Vector2.Zero;
+        deny.localScale = Vector2.Zero;
+        AdsController2.Instance.ShowNative(item, true);
+        box.ScaleTo(1.1f, 0.2f).OnComplete(() =>
+        {
+            box.ScaleTo(1f, 0.1f);
+            Tweens.DelayedCall(0.3f, () => confirm.ScaleTo(1.1f, 0.2f).OnComplete(() =>
+            {
+                confirm.ScaleTo(1f, 0.1f);
+                deny.ScaleTo(1.1f, 0.2f).OnComplete(() => deny.ScaleTo(1f, 0.1f));
+            }), unscaled: true);
+        });
+    }
+
+    private void Quit()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        questionPopup!.SetActive(false);
+        Hide();
+        AdsController2.Instance.ShowInterstitial(null);
+        var game = gameController!;
+        game.transitionPanel!.Show(() => game.mainPanel!.Show());
+    }
+}

@@ -1,0 +1,32 @@
+namespace CapyBags.Game.Scripts.Panels;
+
+/// <summary>How to play: shown before the very first game, and again from the info button during a game.</summary>
+public class TutorialPopup : BasePanel
+{
+    public Button? startButton;
+
+    public override void Show()
+    {
+        base.Show();
+        startButton!.transform.localScale = Vector2.Zero;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        showAction += () =>
+        {
+            var start = startButton!.transform;
+            start.ScaleTo(1.1f, 0.2f).OnComplete(() => start.ScaleTo(1f, 0.1f));
+        };
+        startButton!.onClick.AddListener(Close);
+    }
+
+    private void Close()
+    {
+        Hide();
+        var data = dataManager!.playerData;
+        if (!data.firstOpen) return;
+        data.firstOpen = false;
+        gameController!.blindBagPopup!.Show();
+    }
+}
