@@ -7,6 +7,7 @@ public static class GameScene
     {
         var root = scene.Create("GameRoot");
         root.transform.Stretch();
+        CloudServices.Build(scene, options);
         AdsLayout.Build(scene, options);
     }
 }
