@@ -3,7 +3,7 @@ using CapyBags.Game.Scripts;
 
 namespace CapyBags.Game.Scene;
 
-/// <summary>The online side of the scene: the cloud facade with its backend and remote defaults, the leaderboard service and its screen.</summary>
+/// <summary>The online services: the cloud facade with its backend and remote defaults, and the leaderboard service. Its screen is built with the menus.</summary>
 public static class CloudServices
 {
     public static void Build(CapyBags.Engine.Objects.Scene scene, GameOptions options)
@@ -24,8 +24,6 @@ public static class CloudServices
             geoplugin_countryCode = "",
             geoplugin_countryName = "",
         };
-
-        RankingLayout.Build(scene);
     }
 
     /// <summary>A backend given directly; else the address set, "off", the embedded service once started, or none.</summary>

@@ -20,7 +20,7 @@ public sealed class CloudStage : IDisposable
 
     public readonly HeadlessHost host = new();
     public readonly string dataFolder;
-    public readonly RankingPanel panel;
+    public RankingPanel panel = null!;
 
     public CloudStage(GameOptions options, Action<PlayerData>? player = null, string? dataFolder = null)
     {
@@ -34,8 +34,8 @@ public sealed class CloudStage : IDisposable
         {
             scene.Create(nameof(DataManager)).AddComponent<DataManager>();
             CloudServices.Build(scene, options);
+            panel = RankingLayout.Build(scene);
         });
-        panel = host.scene.Find(nameof(RankingPanel))!.GetComponent<RankingPanel>()!;
         player?.Invoke(data);
     }
 
