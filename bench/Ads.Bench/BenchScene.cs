@@ -13,6 +13,7 @@ namespace CapyBags.Ads.Bench;
 public static class BenchScene
 {
     public static NativeAdItem? view;
+    public static bool showFakeCollapsible;
 
     public static void PrepareDataFolder()
     {
@@ -25,7 +26,7 @@ public static class BenchScene
     {
         var cloud = scene.Create("CloudController").AddComponent<CloudController>();
         cloud.connection = Task.FromResult<ICloudBackend>(new OfflineBackend("benchmark"));
-        cloud.defaultParams.Add(new DefaultRemoteConfigItem { key = "ShowFakeCollapsible", value = "false" });
+        cloud.defaultParams.Add(new DefaultRemoteConfigItem { key = "ShowFakeCollapsible", value = showFakeCollapsible ? "true" : "false" });
 
         var backdrop = scene.Create("Backdrop");
         backdrop.transform.Stretch();

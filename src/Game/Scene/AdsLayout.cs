@@ -33,7 +33,7 @@ public static class AdsLayout
         var view = Ui.Node(root, "nativeAd", Vector2.Zero, new Vector2(RectTransform.RootSize.X, CollapsibleHeight), new Vector2(0.5f, 0));
         view.transform.pivot = new Vector2(0.5f, 0);
         banner.nativeAd = NativeAdLayout.Build(view);
-        banner.btnClose = Ui.IconButton(view, "btnClose", "x", new Vector2(-20, -20), 84, Theme.Cocoa, Vector2.One);
-        banner.btnClose.transform.pivot = Vector2.One;
+        // The close button sits on the banner's top edge, clear of the ad-choices mark.
+        banner.btnClose = Ui.IconButton(view, "btnClose", "x", new Vector2(-60, 0), 84, Theme.Cocoa, Vector2.One);
     }
 }

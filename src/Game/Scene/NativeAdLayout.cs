@@ -4,13 +4,15 @@ namespace CapyBags.Game.Scene;
 
 /// <summary>
 /// Builds the views of a native ad card inside an object sized by its caller: main image on the left, then
-/// icon, headline, body, stars, price and call to action, the ad-choices mark and the "Ad" badge.
+/// icon, headline, body, stars, price and call to action, the ad-choices mark and the "Ad" badge. All of the
+/// ad sits in one group, the view's ad marker, so the card shows only its placeholder until an ad is in.
 /// </summary>
 public static class NativeAdLayout
 {
     public const float Margin = 24;
     public const float IconSize = 96;
     public const float LoadingTextSize = 40;
+    public const float AdChoicesSize = 40;
 
     /// <summary>Fills <paramref name="holder"/> (point-anchored, sized) and wires its <see cref="NativeAdItem"/>, adding one if needed.</summary>
     public static NativeAdItem Build(SceneObject holder)
@@ -20,24 +22,27 @@ public static class NativeAdLayout
         var card = Ui.Stretched(holder, "background").AddComponent<Image>();
         card.color = Color.White;
         card.cornerRadius = Theme.CardRadius * 0.6f;
+        item.loadLabel = Ui.Label(holder, "loadLabel", "Loading ad...", Vector2.Zero, size, LoadingTextSize, Theme.Caramel).gameObject;
+        var content = Ui.Stretched(holder, "adsLabel");
+        item.adsLabel = content;
 
         var imageWidth = MathF.Min(size.X * 0.38f, (size.Y - 2 * Margin) * 1.9f);
         var imageHeight = size.Y - 2 * Margin;
-        item.imgN = Ui.Picture(holder, "image", null, new Vector2(Margin + imageWidth / 2, 0), new Vector2(imageWidth, imageHeight));
+        item.imgN = Ui.Picture(content, "image", null, new Vector2(Margin + imageWidth / 2, 0), new Vector2(imageWidth, imageHeight));
         Anchor(item.imgN.gameObject, new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
         item.imgN.preserveAspect = false;
 
-        var info = Ui.Stretched(holder, "info");
+        var info = Ui.Stretched(content, "info");
         info.transform.offsetMin = new Vector2(2 * Margin + imageWidth + Margin, Margin);
-        info.transform.offsetMax = new Vector2(-Margin, -Margin);
+        // The right edge leaves room for the ad-choices mark in the corner.
+        info.transform.offsetMax = new Vector2(-Margin - AdChoicesSize, -Margin);
         BuildInfo(item, info);
 
-        item.adTagN = Ui.Picture(holder, "adChoices", null, new Vector2(-10, -10), new Vector2(40, 40));
+        item.adTagN = Ui.Picture(content, "adChoices", null, new Vector2(-10, -10), new Vector2(AdChoicesSize, AdChoicesSize));
         Anchor(item.adTagN.gameObject, Vector2.One, Vector2.One);
         item.adTagN.gameObject.SetActive(false);
 
-        item.adsLabel = Badge(holder);
-        item.loadLabel = Ui.Label(holder, "loadLabel", "Loading ad...", Vector2.Zero, size, LoadingTextSize, Theme.Caramel).gameObject;
+        Badge(content);
         return item;
     }
 
@@ -104,16 +109,15 @@ public static class NativeAdLayout
         return label;
     }
 
-    private static SceneObject Badge(SceneObject holder)
+    private static void Badge(SceneObject content)
     {
-        var badge = Ui.Node(holder, "adsLabel", new Vector2(14, -14), new Vector2(64, 38), new Vector2(0, 1));
+        var badge = Ui.Node(content, "adBadge", new Vector2(14, -14), new Vector2(64, 38), new Vector2(0, 1));
         badge.transform.pivot = new Vector2(0, 1);
         var image = badge.AddComponent<Image>();
         image.color = Theme.Sun;
         image.cornerRadius = 10;
         image.raycastTarget = false;
         Ui.Label(badge, "text", "Ad", Vector2.Zero, new Vector2(64, 38), 28, Color.White, bold: true).transform.Stretch();
-        return badge;
     }
 
     private static void Anchor(SceneObject o, Vector2 anchor, Vector2 pivot)

@@ -91,8 +91,8 @@ public sealed class NativeWaitTests : IDisposable
         _world.host.Step(2);
         var ad = (Platform.Ads.Simulated.SimulatedNativeAd)_first.nativeAd!;
 
-        _world.Tap("TestPanel/first/info/ctaButton");
-        _world.Tap("TestPanel/first/info/ctaButton");
+        _world.Tap("TestPanel/first/adsLabel/info/ctaButton");
+        _world.Tap("TestPanel/first/adsLabel/info/ctaButton");
 
         Assert.Equal(2, ad.clicks);
         Assert.Same(ad, _first.iconImg!.GetComponent<Platform.Ads.Simulated.AdClickTarget>()?.ad);

@@ -48,14 +48,16 @@ public sealed class BannerAdView : Component
         var iconSize = height * 0.74f;
         var icon = AdViewKit.Picture(strip, "icon", new Vector2(-width / 2 + 24 + iconSize / 2, 0), new Vector2(iconSize, iconSize));
         icon.sprite = SpriteOf(creative.LoadIcon() ?? FirstImage());
-        AdViewKit.Text(strip, "headline", creative.headline, new Vector2(-40, height * 0.16f), new Vector2(width - 2 * iconSize - 300, height * 0.4f),
-            height * 0.28f, AdViewKit.Ink, bold: true);
-        AdViewKit.Text(strip, "body", creative.body, new Vector2(-40, -height * 0.2f), new Vector2(width - 2 * iconSize - 300, height * 0.34f),
-            height * 0.2f, AdViewKit.Muted);
+        var textLeft = -width / 2 + 48 + iconSize;
+        var textWidth = width - iconSize - 360;
+        AdViewKit.Badges(strip, new Vector2(textLeft + 32, height / 2 - 26), isTest);
+        AdViewKit.Text(strip, "headline", creative.headline, new Vector2(textLeft + textWidth / 2, -height * 0.02f), new Vector2(textWidth, height * 0.34f),
+            height * 0.26f, AdViewKit.Ink, bold: true);
+        AdViewKit.Text(strip, "body", creative.body, new Vector2(textLeft + textWidth / 2, -height * 0.32f), new Vector2(textWidth, height * 0.26f),
+            height * 0.17f, AdViewKit.Muted);
         ctaButton = AdViewKit.Button(strip, "ctaButton", creative.callToAction, new Vector2(width / 2 - 150, 0), new Vector2(240, height * 0.56f),
             AdViewKit.Action, height * 0.22f);
         ctaButton.onClick.AddListener(OnClick);
-        AdViewKit.Badges(strip, new Vector2(-width / 2 + 24 + iconSize + 52, height / 2 - 26), isTest);
     }
 
     private void BuildOpenPart(SceneObject root, float width, float height)
@@ -65,9 +67,9 @@ public sealed class BannerAdView : Component
         openPart.transform.anchorMin = new Vector2(0, 1);
         openPart.transform.anchorMax = Vector2.One;
         openPart.transform.pivot = new Vector2(0.5f, 1);
-        var picture = AdViewKit.Picture(openPart, "picture", new Vector2(0, -OpenExtraHeight / 2), new Vector2(width - 80, OpenExtraHeight - 60));
+        var picture = AdViewKit.Picture(openPart, "picture", Vector2.Zero, new Vector2(width - 80, OpenExtraHeight - 60));
         picture.sprite = SpriteOf(FirstImage() ?? creative.LoadIcon());
-        foldButton = AdViewKit.Button(openPart, "foldButton", "v", new Vector2(width / 2 - 60, -50), new Vector2(84, 84), AdViewKit.Muted, 40);
+        foldButton = AdViewKit.Button(openPart, "foldButton", "v", new Vector2(width / 2 - 60, OpenExtraHeight / 2 - 50), new Vector2(84, 84), AdViewKit.Muted, 40);
         foldButton.onClick.AddListener(Fold);
     }
 

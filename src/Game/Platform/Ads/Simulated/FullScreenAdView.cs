@@ -38,8 +38,9 @@ public sealed class FullScreenAdView : Component
         _shownCount = -1;
         var creative = ad.creative;
         var images = creative.LoadImages();
-        picture.sprite = images.Count > 0 ? new Sprite(images[0]) : null;
         var iconTexture = creative.LoadIcon();
+        var pictureTexture = images.Count > 0 ? images[0] : iconTexture;
+        picture.sprite = pictureTexture == null ? null : new Sprite(pictureTexture);
         icon.sprite = iconTexture == null ? null : new Sprite(iconTexture);
         icon.gameObject.SetActive(iconTexture != null);
         headline.text = creative.headline;
