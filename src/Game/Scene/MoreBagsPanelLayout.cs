@@ -13,7 +13,7 @@ public static class MoreBagsPanelLayout
         Ui.Label(card, "offer", "Watch an ad for 10 more bags", new Vector2(0, 250), new Vector2(860, 80), Theme.BodySize, Theme.Ink, bold: true);
         Ui.Label(card, "note", "Only once per game!", new Vector2(0, 185), new Vector2(860, 60), Theme.SmallSize, Theme.Cocoa);
         var ad = Ui.Node(card, "item", new Vector2(0, -110), new Vector2(820, 480));
-        panel.item = ad.AddComponent<NativeAdItem>();
+        panel.item = NativeAdLayout.Build(ad);
         panel.moreBagButton = Ui.Button(card, "moreBagButton", "10 more bags", new Vector2(0, -460), new Vector2(520, 140),
             Theme.Grape, Theme.Cocoa, Theme.HeadingSize * 0.8f);
         panel.skipButton = Ui.Button(card, "skipButton", "No, thanks", new Vector2(0, -630), new Vector2(360, 100),

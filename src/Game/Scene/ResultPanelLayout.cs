@@ -46,7 +46,7 @@ public static class ResultPanelLayout
         panel.rewardText = normalText;
 
         var ad = Ui.Node(card, "item", new Vector2(0, -580), new Vector2(840, 300));
-        panel.item = ad.AddComponent<NativeAdItem>();
+        panel.item = NativeAdLayout.Build(ad);
 
         var counter = RoundUi.Pill(card, "coinCounter", new Vector2(300, 690), new Vector2(240, 80), Theme.Ink.WithAlpha(0.85f));
         panel.cointText = Ui.Label(counter.gameObject, "cointText", "0", new Vector2(30, 0), new Vector2(150, 60), Theme.BodySize * 0.9f, Theme.Sun, bold: true);
