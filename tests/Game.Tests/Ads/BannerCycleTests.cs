@@ -125,12 +125,10 @@ public sealed class BannerCycleTests
     }
 
     [Fact]
-    public void An_opened_collapsible_banner_folds_to_its_strip_on_its_button()
+    public void A_collapsible_banner_opens_tall_folds_on_its_button_and_the_next_within_a_minute_stays_folded()
     {
         using var world = ReadyWorld(flagOn: false, natives: 2);
-        world.ads.IsInGameplay = false;
-        world.ads.RequestBannerOverTime(true);
-        world.Run(1);
+        world.RunUntil(() => world.host.scene.Find("AdBanner/banner") != null, 5);
         var banner = world.host.scene.Find("AdBanner/banner")!.GetComponent<BannerAdView>()!;
         Assert.True(banner.isOpen);
         var strip = banner.stripHeight;
@@ -140,6 +138,11 @@ public sealed class BannerCycleTests
 
         Assert.False(banner.isOpen);
         Assert.Equal(strip, banner.transform.sizeDelta.Y);
+
+        world.Run(20);
+        var next = world.host.scene.Find("AdBanner/banner")!.GetComponent<BannerAdView>()!;
+        Assert.NotSame(banner, next);
+        Assert.False(next.isOpen);
     }
 
     private static AdsWorld ReadyWorld(bool flagOn, int natives)

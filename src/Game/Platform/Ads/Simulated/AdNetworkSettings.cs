@@ -16,6 +16,8 @@ public sealed class AdNetworkSettings
     public float rewardSeconds = 10f;
     /// <summary>Real seconds before an opened collapsible banner folds by itself.</summary>
     public float collapsibleFoldSeconds = 5f;
+    /// <summary>Real seconds before a collapsible banner opens tall again; the ones in between stay folded.</summary>
+    public float collapsibleOpenSeconds = 60f;
     /// <summary>When set, the consent information update fails with this message.</summary>
     public string? consentInfoError;
     /// <summary>When set, the consent form fails to load with this message.</summary>
