@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Storage;
+using CapyBags.Engine.Views;
+using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Game.Platform.Cloud;
 using CapyBags.Game.Scene;
 using CapyBags.Game.Scripts;
@@ -20,9 +22,10 @@ public sealed class CloudStage : IDisposable
 
     public readonly HeadlessHost host = new();
     public readonly string dataFolder;
-    public RankingPanel panel = null!;
+    public readonly RankingPanel panel;
 
-    public CloudStage(GameOptions options, Action<PlayerData>? player = null, string? dataFolder = null)
+    /// <param name="wholeGame">The whole scene, from the loading screen on, instead of the online services and their screen alone.</param>
+    public CloudStage(GameOptions options, Action<PlayerData>? player = null, string? dataFolder = null, bool wholeGame = false)
     {
         _ownsFolder = dataFolder == null;
         this.dataFolder = dataFolder ?? NewFolder();
@@ -32,10 +35,16 @@ public sealed class CloudStage : IDisposable
         Prefs.store = new PreferenceStore(Path.Combine(this.dataFolder, "prefs.json"));
         host.Load(scene =>
         {
+            if (wholeGame)
+            {
+                GameScene.Build(scene, options with { headless = true });
+                return;
+            }
             scene.Create(nameof(DataManager)).AddComponent<DataManager>();
             CloudServices.Build(scene, options);
-            panel = RankingLayout.Build(scene);
+            RankingLayout.Build(scene);
         });
+        panel = host.scene.Find(nameof(RankingPanel))!.GetComponent<RankingPanel>()!;
         player?.Invoke(data);
     }
 
@@ -44,7 +53,35 @@ public sealed class CloudStage : IDisposable
     {
     }
 
+    /// <summary>The whole game of a returning player (past the age gate, the tutorial and the ad consent), on its main menu.</summary>
+    public static CloudStage OnMainMenu(ICloudBackend backend, Action<PlayerData>? player = null)
+    {
+        var folder = NewFolder();
+        DataFolder.overridePath = folder;
+        ConsentStore.Save(ConsentStatus.Obtained);
+        var stage = new CloudStage(new GameOptions { cloudBackend = backend }, data =>
+        {
+            data.chosenAge = true;
+            data.firstOpen = false;
+            player?.Invoke(data);
+        }, folder, wholeGame: true);
+        // The loading screen then hands over at once, before any ad has loaded to cover the menu.
+        AdsController2.Instance.isInitializedAds = true;
+        stage.RunUntil(() => stage.Shown(nameof(MainPanel)), "the main menu is shown");
+        return stage;
+    }
+
     public PlayerData data => DataManager.Instance!.playerData;
+
+    public bool Shown(string panel) => host.scene.Find(panel)?.activeInHierarchy == true;
+
+    public void Tap(string path)
+    {
+        var error = host.Tap(path);
+        Assert.True(error == null, error);
+    }
+
+    public string Text(string path) => host.scene.Find(path)!.GetComponent<Label>()!.text;
     public CloudController cloud => CloudController.Instance;
     public RankingController ranking => RankingController.Instance;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using CapyBags.Game.Platform.Cloud;
 using CapyBags.Game.Scene;
 
 namespace CapyBags.Game.Tests.Cloud;
@@ -85,5 +86,55 @@ public sealed class LoopbackServiceTests : IClassFixture<LoopbackCloud>
 
         Assert.Equal(_service.ReadConfig()["RankingData"], stage.cloud.remoteConfigs["RankingData"]);
         Assert.DoesNotContain("starter-01", stage.cloud.remoteConfigs["RankingData"]);
+    }
+
+    [Fact]
+    public void The_refresh_token_stays_in_an_owner_only_file_and_out_of_the_log()
+    {
+        using var log = new LogLines();
+        using var stage = Stage();
+        stage.RunUntil(() => stage.cloud.authed && stage.cloud.keysGenerated, "signed in");
+        var written = false;
+        stage.cloud.SetData(new Dictionary<string, object> { ["uid"] = stage.cloud.uid!, ["score"] = 3 }, () => written = true);
+        stage.RunUntil(() => written, "the write is done");
+
+        var file = Path.Combine(CloudConnection.IdentityFolder(_service.address), "capycloud-user.json");
+        var token = JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("refreshToken").GetString()!;
+        var secret = token[(token.IndexOf('.') + 1)..];
+
+        Assert.True(secret.Length >= 40);
+        Assert.DoesNotContain(log.all, line => line.Contains(secret));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
+    public void The_game_runs_its_frames_while_the_embedded_service_starts_and_signs_in_once_it_is_up()
+    {
+        var address = new TaskCompletionSource<Uri?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var stage = new CloudStage(new GameOptions { embeddedCloud = address.Task });
+
+        stage.RunFor(0.2);
+        Assert.Null(stage.cloud.backend);
+        Assert.False(stage.cloud.GetRemoteConfig("ShowFakeCollapsible", false));
+        Assert.False(stage.cloud.keysGenerated);
+
+        address.SetResult(_service.address);
+        stage.RunUntil(() => stage.cloud.authed && stage.cloud.keysGenerated, "signed in on the started service");
+
+        Assert.IsType<CapyCloudBackend>(stage.cloud.backend);
+        Assert.True(File.Exists(Path.Combine(CloudConnection.embeddedFolder, "capycloud-user.json")), "the identity is kept with the embedded service");
+    }
+
+    [Fact]
+    public void An_embedded_service_that_did_not_start_means_offline_play()
+    {
+        using var log = new LogLines();
+        using var stage = new CloudStage(new GameOptions { embeddedCloud = Task.FromResult<Uri?>(null) });
+
+        stage.RunUntil(() => stage.cloud.keysGenerated, "the keys are generated");
+
+        Assert.IsType<OfflineBackend>(stage.cloud.backend);
+        Assert.Contains("Cloud: playing offline, the embedded service did not start.", log.errors);
+        Assert.False(stage.cloud.authed);
     }
 }
