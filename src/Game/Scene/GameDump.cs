@@ -11,10 +11,22 @@ namespace CapyBags.Game.Scene;
 /// </summary>
 public static class GameDump
 {
+    private static bool _registered;
+
+    /// <summary>Once per run, after whatever other parts registered before, so their commands and dump parts stay.</summary>
     public static void Register()
     {
-        ScriptRunner.dumpExtras = Write;
-        ScriptRunner.customCommand = Run;
+        if (_registered) return;
+        _registered = true;
+        var previousDump = ScriptRunner.dumpExtras;
+        ScriptRunner.dumpExtras = w =>
+        {
+            previousDump?.Invoke(w);
+            Write(w);
+        };
+        var previousCommand = ScriptRunner.customCommand;
+        ScriptRunner.customCommand = (command, rest, output) =>
+            Run(command, rest, output) || (previousCommand?.Invoke(command, rest, output) ?? false);
     }
 
     private static void Write(Utf8JsonWriter w)

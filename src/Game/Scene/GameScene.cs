@@ -7,7 +7,12 @@ public static class GameScene
     {
         var root = scene.Create("GameRoot");
         root.transform.Stretch();
+        var game = RoundServices.Build(scene);
+        TableLayout.Build(scene, game);
+        InGamePanels.Build(scene, game);
         CloudServices.Build(scene, options);
+        PanelWiring.Connect(scene, game);
+        GameDump.Register();
         AdsLayout.Build(scene, options);
     }
 }

@@ -1,0 +1,10 @@
+using BenchmarkDotNet.Running;
+using CapyBags.Round.Bench;
+
+// "game" times whole headless games; anything else goes to BenchmarkDotNet (the draw and the round rules).
+if (args.Length > 0 && args[0] == "game")
+{
+    HeadlessGameTiming.Run();
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(DrawBenchmarks).Assembly).Run(args);

@@ -1,0 +1,62 @@
+using CapyBags.Engine.Hosting;
+using CapyBags.Engine.Storage;
+using CapyBags.Engine.Timing;
+using CapyBags.Game.Scene;
+using CapyBags.Game.Scripts;
+
+namespace CapyBags.Game.Tests.Round;
+
+/// <summary>The real scene in the headless host, with its own empty data folder and a chosen random source.</summary>
+public sealed class TableHost : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly string dataFolder;
+
+    public TableHost(IRandomSource? random = null, string? storedRecord = null)
+    {
+        dataFolder = Path.Combine(Path.GetTempPath(), "capybags-round-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        DataFolder.overridePath = dataFolder;
+        Prefs.store = new PreferenceStore(Path.Combine(dataFolder, "prefs.json"));
+        if (storedRecord != null) Prefs.SetString(DataManager.PlayerDataKey, storedRecord);
+        host = new HeadlessHost(random ?? new SeededRandom(7));
+        host.Load(scene => GameScene.Build(scene, new GameOptions { headless = true }));
+        host.Step();
+        HideShownPanels();
+    }
+
+    public GameController game => GameController.Instance!;
+    public DataManager data => DataManager.Instance!;
+
+    /// <summary>What the bag choice and the wish popup run: the bag count, the wish, the game start.</summary>
+    public void StartGame(int bags, int wish)
+    {
+        HideShownPanels();
+        game.gameplayPanel!.Show();
+        game.bagSize = bags;
+        game.chosenCapy = wish;
+        game.StartGame();
+    }
+
+    /// <summary>Tests start on the bare table: the start-up screens are put away.</summary>
+    private void HideShownPanels()
+    {
+        foreach (var root in host.scene.roots)
+            if (root.activeSelf && root.GetComponent<BasePanel>() is { } panel) panel.Hide();
+    }
+
+    public bool Shown<T>() where T : BasePanel => host.scene.Find(typeof(T).Name)?.activeInHierarchy == true;
+
+    public void Tap(string path)
+    {
+        var error = host.Tap(path);
+        Assert.True(error == null, error);
+    }
+
+    public void Dispose()
+    {
+        DataFolder.overridePath = null;
+        try { Directory.Delete(dataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+}
