@@ -61,7 +61,10 @@ public class RankingController : Singleton<RankingController>
     private Func<bool>? _isAuthed;
     private Func<bool>? _areKeysKnown;
 
-    /// <summary>Merges the player's row, sorts highest first (equal scores in no set order) and gives the first 50 rows.</summary>
+    /// <summary>
+    /// Merges the player's row (refreshed when the list has it, added when the list has room or the player beats
+    /// its lowest row), sorts highest first (equal scores in no set order) and gives the first 50 rows.
+    /// </summary>
     public List<RankingUser> LeaderboardTotal
     {
         get
@@ -73,7 +76,8 @@ public class RankingController : Singleton<RankingController>
             {
                 SetRankingUserData(own);
             }
-            else if (leaderboard.Count == 0 || leaderboard[^1].score < DataManager.Instance!.playerData.highestScore)
+            // A list with room left takes the player whatever the score: its lowest row is no bar to the top 50.
+            else if (leaderboard.Count < TopSize || leaderboard[^1].score < DataManager.Instance!.playerData.highestScore)
             {
                 own = RankSelf;
                 leaderboard.Add(own);

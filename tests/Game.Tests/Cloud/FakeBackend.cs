@@ -23,11 +23,14 @@ public sealed class FakeBackend : ICloudBackend
     public bool cancelWrites;
     /// <summary>Writes are answered only when <see cref="ReleaseWrites"/> is called.</summary>
     public bool holdWrites;
+    /// <summary>The fetch is answered only when <see cref="ReleaseFetch"/> is called.</summary>
+    public bool holdFetch;
     public string? geolocation;
 
     private string? _signedInUser;
     private CloudFetchStatus _fetchStatus = CloudFetchStatus.Pending;
     private readonly List<Action> _heldWrites = new();
+    private Action? _heldFetch;
 
     public int signInCalls;
     public int fetchCalls;
@@ -79,11 +82,21 @@ public sealed class FakeBackend : ICloudBackend
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         Interlocked.Increment(ref fetchCalls);
-        return NextFrame(() =>
+        var answer = new TaskCompletionSource();
+        void Answer()
         {
             lock (_gate) _fetchStatus = fetchAnswer;
-            return true;
-        });
+            answer.SetResult();
+        }
+        if (holdFetch) _heldFetch = () => App.Post(Answer);
+        else App.Post(Answer);
+        return answer.Task;
+    }
+
+    public void ReleaseFetch()
+    {
+        _heldFetch?.Invoke();
+        _heldFetch = null;
     }
 
     public Task<bool> ActivateAsync() => NextFrame(() =>

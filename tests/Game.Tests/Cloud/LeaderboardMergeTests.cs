@@ -17,16 +17,20 @@ public sealed class LeaderboardMergeTests
     }
 
     [Theory]
-    // Remote rows score 600, 590, … so 60 rows end at 10 (65 is 55th, 545 is 7th) and 12 rows end at 490.
+    // Remote rows score 600, 590, … so 60 rows end at 10 (65 is 55th, 545 is 7th), 50 at 110, 49 at 120, 12 at 490.
     // rows, best score, the player's place in the result (0: absent), rows shown, pushed
     [InlineData(0, 30, 1, 1, true)]
     [InlineData(0, 0, 1, 1, false)]
     [InlineData(60, 10, 0, 50, false)]
     [InlineData(60, 65, 0, 50, false)]
     [InlineData(60, 545, 7, 50, true)]
-    [InlineData(12, 490, 0, 12, false)]
+    [InlineData(50, 110, 0, 50, false)]
+    [InlineData(50, 111, 50, 50, true)]
+    [InlineData(49, 5, 50, 50, true)]
     [InlineData(12, 491, 12, 13, true)]
-    public void The_player_joins_the_top_list_only_with_a_score_above_its_lowest_row(int rows, int highestScore, int place, int shown, bool pushed)
+    [InlineData(12, 5, 13, 13, true)]
+    [InlineData(12, 0, 13, 13, false)]
+    public void The_player_joins_a_full_top_list_only_with_a_score_above_its_lowest_row_and_a_shorter_one_always(int rows, int highestScore, int place, int shown, bool pushed)
     {
         using var log = new LogLines();
         var backend = RankingRows.Backend(rows == 0 ? "[]" : RankingRows.Descending(rows, 600, 10));

@@ -61,7 +61,7 @@ public sealed class RankingScreenTests
     }
 
     [Theory]
-    // The list's lowest score is 200; the player is below it, or level with it, and stays out.
+    // Sixty rows from 690 down to 110: the lowest of the fifty shown is 200, and the player is not among them.
     [InlineData(120, "100+")]
     [InlineData(101, "100+")]
     [InlineData(100, "1000+")]
@@ -72,29 +72,35 @@ public sealed class RankingScreenTests
     [InlineData(200, "10000+")]
     public void A_player_outside_the_list_reads_an_approximate_place(int highestScore, string rank)
     {
-        using var stage = Opened(RankingRows.Descending(12, 310, 10), highestScore);
+        using var stage = Opened(RankingRows.Descending(60, 690, 10), highestScore);
 
         Assert.Equal(rank, stage.Text(Screen + "self/txtRank"));
         Assert.Null(Medal(stage, Screen + "self"));
-        Assert.Equal(12, ShownRows(stage));
+        Assert.Equal(50, ShownRows(stage));
+        Assert.Equal("200", stage.Text(Rows + "49/txtScore"));
     }
 
     [Fact]
     public void A_row_added_since_the_last_showing_gets_a_view_of_its_own()
     {
-        using var stage = Opened(RankingRows.Descending(12, 600, 10), 30);
-        Assert.Equal(12, ShownRows(stage));
+        var backend = RankingRows.Backend(RankingRows.Descending(12, 600, 10));
+        backend.holdFetch = true;
+        using var stage = CloudStage.OnMainMenu(backend, data => data.highestScore = 30);
+        stage.Tap("MainPanel/rankingButton");
+        stage.host.RunSeconds(0.5f);
+        Assert.Equal(1, ShownRows(stage));
         stage.Tap(Screen + "closeButton");
         stage.host.RunSeconds(0.3f);
 
-        DataManager.Instance!.highScore = 495;
+        backend.ReleaseFetch();
+        stage.RunUntil(() => stage.cloud.keysGenerated, "the remote list is known");
         stage.Tap("MainPanel/rankingButton");
         stage.host.RunSeconds(0.5f);
 
         Assert.Equal(13, ShownRows(stage));
-        Assert.Equal("495", stage.Text(Rows + "11/txtScore"));
-        Assert.Equal("12", stage.Text(Screen + "self/txtRank"));
-        Assert.Equal(Enumerable.Range(0, 13).Select(i => (i + 1).ToString()), Enumerable.Range(0, 13).Select(i => stage.Text(Rows + i + "/txtRank")));
+        Assert.Equal(Enumerable.Range(1, 13).Select(i => i.ToString()), Enumerable.Range(0, 13).Select(i => stage.Text(Rows + i + "/txtRank")));
+        Assert.Equal(["Player 0", "Capybara"], new[] { 0, 12 }.Select(i => stage.Text(Rows + i + "/txtName")));
+        Assert.Equal("13", stage.Text(Screen + "self/txtRank"));
     }
 
     [Fact]
