@@ -25,9 +25,10 @@ public sealed class CloudStage : IDisposable
     public readonly RankingPanel panel;
 
     /// <param name="wholeGame">The whole scene, from the loading screen on, instead of the online services and their screen alone.</param>
-    public CloudStage(GameOptions options, Action<PlayerData>? player = null, string? dataFolder = null, bool wholeGame = false)
+    /// <param name="ownsFolder">Deletes <paramref name="dataFolder"/> at the end, as it does a folder of its own making.</param>
+    public CloudStage(GameOptions options, Action<PlayerData>? player = null, string? dataFolder = null, bool wholeGame = false, bool ownsFolder = false)
     {
-        _ownsFolder = dataFolder == null;
+        _ownsFolder = dataFolder == null || ownsFolder;
         this.dataFolder = dataFolder ?? NewFolder();
         _previousFolder = DataFolder.overridePath;
         _previousStore = Prefs.store;
@@ -54,17 +55,20 @@ public sealed class CloudStage : IDisposable
     }
 
     /// <summary>The whole game of a returning player (past the age gate, the tutorial and the ad consent), on its main menu.</summary>
-    public static CloudStage OnMainMenu(ICloudBackend backend, Action<PlayerData>? player = null)
+    public static CloudStage OnMainMenu(ICloudBackend backend, Action<PlayerData>? player = null) =>
+        OnMainMenu(new GameOptions { cloudBackend = backend }, player);
+
+    public static CloudStage OnMainMenu(GameOptions options, Action<PlayerData>? player = null, string? dataFolder = null)
     {
-        var folder = NewFolder();
+        var folder = dataFolder ?? NewFolder();
         DataFolder.overridePath = folder;
         ConsentStore.Save(ConsentStatus.Obtained);
-        var stage = new CloudStage(new GameOptions { cloudBackend = backend }, data =>
+        var stage = new CloudStage(options, data =>
         {
             data.chosenAge = true;
             data.firstOpen = false;
             player?.Invoke(data);
-        }, folder, wholeGame: true);
+        }, folder, wholeGame: true, ownsFolder: dataFolder == null);
         // The loading screen then hands over at once, before any ad has loaded to cover the menu.
         AdsController2.Instance.isInitializedAds = true;
         stage.RunUntil(() => stage.Shown(nameof(MainPanel)), "the main menu is shown");
