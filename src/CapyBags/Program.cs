@@ -1,21 +1,24 @@
+using System.Diagnostics;
 using CapyBags;
 using CapyBags.Engine.Desktop.Hosting;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Logging;
 using CapyBags.Engine.Storage;
 using CapyBags.Engine.Timing;
+using CapyBags.Game.Platform.Cloud;
 using CapyBags.Game.Scene;
 
 var cli = CommandLine.Parse(args);
 if (cli.error != null)
 {
     Console.Error.WriteLine($"CapyBags: {cli.error}");
-    Console.Error.WriteLine("usage: CapyBags [--headless --script FILE] [--seed N] [--data DIR] [--cloud URL]");
+    Console.Error.WriteLine("usage: CapyBags [--headless --script FILE] [--seed N] [--data DIR] [--cloud URL|off]");
     return 2;
 }
 if (cli.dataDir != null) DataFolder.overridePath = Path.GetFullPath(cli.dataDir);
 Log.OpenFile(DataFolder.Combine("capybags.log"));
-var options = new GameOptions { cloudUrl = cli.cloudUrl, headless = cli.headless };
+var embeddedCloud = cli.cloudUrl == null ? EmbeddedCloud.Start(CloudConnection.embeddedFolder) : null;
+var options = new GameOptions { cloudUrl = cli.cloudUrl, headless = cli.headless, embeddedCloud = embeddedCloud?.address };
 
 string[]? script = null;
 if (cli.script != null)
@@ -35,10 +38,14 @@ if (cli.headless)
     var runner = new ScriptRunner(script!, host, Console.Out);
     while (!runner.finished)
     {
+        var frameStart = Stopwatch.GetTimestamp();
         runner.BeforeFrame();
         host.Step();
+        OnlineTime.PaceHeadlessFrame(frameStart);
     }
     host.loop.Quit();
+    OnlineTime.LetLastWritesLand(() => host.Step());
+    embeddedCloud?.Stop();
     return 0;
 }
 
@@ -53,5 +60,7 @@ using (var window = new DesktopHost(new DesktopHostOptions
 {
     window.Load(scene => GameScene.Build(scene, options));
     window.Run(script == null ? null : new ScriptRunner(script, window, Console.Out));
+    OnlineTime.LetLastWritesLand(() => window.loop.Frame(HeadlessHost.FrameSeconds));
 }
+embeddedCloud?.Stop();
 return 0;
