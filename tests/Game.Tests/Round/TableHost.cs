@@ -1,6 +1,7 @@
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Storage;
 using CapyBags.Engine.Timing;
+using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Game.Scene;
 using CapyBags.Game.Scripts;
 
@@ -17,6 +18,8 @@ public sealed class TableHost : IDisposable
         dataFolder = Path.Combine(Path.GetTempPath(), "capybags-round-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         DataFolder.overridePath = dataFolder;
+        // Consent declined: no ad is served, so nothing of the ads network opens over these screens.
+        ConsentStore.Save(ConsentStatus.Declined);
         Prefs.store = new PreferenceStore(Path.Combine(dataFolder, "prefs.json"));
         if (storedRecord != null) Prefs.SetString(DataManager.PlayerDataKey, storedRecord);
         host = new HeadlessHost(random ?? new SeededRandom(7));
