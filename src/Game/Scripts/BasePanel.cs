@@ -13,6 +13,10 @@ public class BasePanel : Component
     public RectTransform? panel;
     public Action? showAction;
 
+    private TweenHandle _popIn;
+    private TweenHandle _settle;
+    private Action? _onPopInPeak;
+
     public virtual void Show()
     {
         gameObject.SetActive(true);
@@ -21,13 +25,11 @@ public class BasePanel : Component
         isShowing = true;
         AssignControllers();
         if (!showingAnimation || panel == null) return;
-        var root = panel;
-        root.localScale = Vector2.Zero;
-        root.ScaleTo(1.1f, 0.2f).OnComplete(() =>
-        {
-            root.ScaleTo(1f, 0.1f);
-            showAction?.Invoke();
-        });
+        // A replayed pop-in starts over; the one it replaces must not reach its peak as well.
+        _popIn.Kill();
+        _settle.Kill();
+        panel.localScale = Vector2.Zero;
+        _popIn = panel.ScaleTo(1.1f, 0.2f).OnComplete(_onPopInPeak ??= OnPopInPeak);
     }
 
     public virtual void Hide()
@@ -41,5 +43,11 @@ public class BasePanel : Component
         if (dataManager != null) return;
         dataManager = DataManager.Instance;
         gameController = GameController.Instance;
+    }
+
+    private void OnPopInPeak()
+    {
+        _settle = panel!.ScaleTo(1f, 0.1f);
+        showAction?.Invoke();
     }
 }
