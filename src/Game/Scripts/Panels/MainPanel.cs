@@ -1,5 +1,77 @@
+using System.Globalization;
+using CapyBags.Engine.Figures;
+
 namespace CapyBags.Game.Scripts.Panels;
 
+/// <summary>
+/// The home screen: the high score, the avatar, a capy that runs in from the left, and the ways into a
+/// game, the settings, the profile and the leaderboard.
+/// </summary>
 public class MainPanel : BasePanel
 {
+    public const string HighScorePrefix = "High score: ";
+
+    public Button? startButton;
+    public Button? settingsButton;
+    public Button? profileButton;
+    public Button? rankingButton;
+    public FigureView? capy;
+    public Label? highScoreText;
+    public Image? avatar;
+
+    private Action? _capyArrived;
+    private Action? _enterGame;
+
+    protected override void OnCreate()
+    {
+        startButton!.onClick.AddListener(StartGame);
+        settingsButton!.onClick.AddListener(OpenSettings);
+        profileButton!.onClick.AddListener(() => gameController!.profilePopup!.Show());
+        rankingButton!.onClick.AddListener(() => gameController!.rankingPanel!.Show());
+        startButton.transform.ScaleTo(1.1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        var rect = capy!.transform;
+        rect.anchoredPosition = new Vector2(-RectTransform.RootSize.X, rect.anchoredY);
+        Tweens.Kill(rect);
+        rect.AnchorTo(new Vector2(0, rect.anchoredY), 2f).SetEase(Ease.Linear).OnComplete(_capyArrived ??= CapyArrived);
+        highScoreText!.text = HighScorePrefix + dataManager!.highScore.ToString(CultureInfo.InvariantCulture);
+        capy.initialSkinName = dataManager.playerData.currentBag.ToString(CultureInfo.InvariantCulture);
+        capy.Initialize(true);
+        capy.animationState.SetAnimation(0, "run", true);
+        UpdateAvatar();
+        var ads = AdsController2.Instance;
+        ads.IsInGameplay = false;
+        ads.RequestBannerOverTime(true);
+    }
+
+    public void UpdateAvatar()
+    {
+        avatar!.sprite = dataManager!.skinIcons.GetValueOrDefault(dataManager.playerData.profileAvatarId);
+    }
+
+    private void StartGame()
+    {
+        AudioController.PlaySFX(AudioController.btnStart);
+        gameController!.transitionPanel!.Show(_enterGame ??= EnterGame);
+        Hide();
+    }
+
+    private void EnterGame()
+    {
+        if (dataManager!.playerData.firstOpen) gameController!.tutorialPopup!.Show();
+        else gameController!.blindBagPopup!.Show();
+        gameController.gameplayPanel!.Show();
+    }
+
+    private void OpenSettings()
+    {
+        AdsController2.Instance.ShowInterstitial(null);
+        gameController!.settingsPanel!.Show();
+    }
+
+    private void CapyArrived() => capy!.animationState.SetAnimation(0, "idle", true);
 }
