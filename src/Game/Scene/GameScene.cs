@@ -10,6 +10,7 @@ public static class GameScene
         var game = RoundServices.Build(scene);
         TableLayout.Build(scene, game);
         InGamePanels.Build(scene, game);
+        MenuScreens.Build(scene);
         CloudServices.Build(scene, options);
         PanelWiring.Connect(scene, game);
         GameDump.Register();

@@ -1,0 +1,81 @@
+namespace CapyBags.Game.Scene;
+
+/// <summary>
+/// Pictures painted in code for the menus: soft gradients and card faces with a lip, so the shops can
+/// swap a card's whole look by its sprite.
+/// </summary>
+public static class Painter
+{
+    /// <summary>A top-to-bottom gradient, one pixel wide, to be stretched over a screen.</summary>
+    public static Sprite Gradient(string name, Color top, Color bottom, int height = 256)
+    {
+        var pixels = new byte[height * 4];
+        for (var y = 0; y < height; y++)
+            Put(pixels, y * 4, Color.Lerp(top, bottom, y / (float)(height - 1)));
+        return new Sprite(new Texture(name, 1, height, pixels));
+    }
+
+    /// <summary>
+    /// A rounded card of <paramref name="width"/> × <paramref name="height"/> canvas units: a face over a
+    /// darker lip at the bottom, an optional ring, painted at half size as it is drawn scaled up anyway.
+    /// </summary>
+    public static Sprite Card(string name, float width, float height, float radius, Color face, Color lip,
+        Color? ring = null, float ringWidth = 0, float lipHeight = 14)
+    {
+        const float scale = 0.5f;
+        var w = Math.Max(2, (int)(width * scale));
+        var h = Math.Max(2, (int)(height * scale));
+        var r = radius * scale;
+        var lipPixels = lipHeight * scale;
+        var ringPixels = ringWidth * scale;
+        var pixels = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var px = x + 0.5f;
+                var py = y + 0.5f;
+                var outer = Coverage(RoundedBoxDistance(px, py, 0, 0, w, h, r));
+                if (outer <= 0) continue;
+                // The face sits above the lip: the lip shows only along the bottom edge.
+                var faceCover = Coverage(RoundedBoxDistance(px, py, 0, 0, w, h - lipPixels, r));
+                var color = Color.Lerp(lip, face, faceCover);
+                if (ring is { } ringColor && ringPixels > 0)
+                {
+                    var inner = Coverage(RoundedBoxDistance(px, py, ringPixels, ringPixels, w - ringPixels, h - lipPixels - ringPixels, Math.Max(0, r - ringPixels)));
+                    color = Color.Lerp(ringColor, color, inner);
+                }
+                // A soft sheen towards the top edge, as if lit from above.
+                var sheen = Math.Clamp(1 - py / (h * 0.5f), 0, 1) * 0.12f * faceCover;
+                color = Color.Lerp(color, Color.White with { a = color.a }, sheen);
+                Put(pixels, (y * w + x) * 4, color with { a = color.a * outer });
+            }
+        }
+        return new Sprite(new Texture(name, w, h, pixels));
+    }
+
+    /// <summary>Signed distance to a rounded box given by its corners (rows from the top), negative inside.</summary>
+    private static float RoundedBoxDistance(float px, float py, float left, float top, float right, float bottom, float radius)
+    {
+        var cx = (left + right) / 2;
+        var cy = (top + bottom) / 2;
+        var hx = (right - left) / 2 - radius;
+        var hy = (bottom - top) / 2 - radius;
+        var qx = Math.Abs(px - cx) - hx;
+        var qy = Math.Abs(py - cy) - hy;
+        var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+    }
+
+    private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0, 1);
+
+    private static void Put(byte[] pixels, int at, Color c)
+    {
+        pixels[at] = ToByte(c.r);
+        pixels[at + 1] = ToByte(c.g);
+        pixels[at + 2] = ToByte(c.b);
+        pixels[at + 3] = ToByte(c.a);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+}
