@@ -1,0 +1,62 @@
+using System.Text.Json;
+using CapyBags.Engine.Hosting;
+using CapyBags.Engine.Storage;
+using CapyBags.Game.Platform.Attribution;
+using CapyBags.Game.Scene;
+using CapyBags.Game.Scripts;
+
+namespace CapyBags.Game.Tests.Ads;
+
+/// <summary>The committed scripted game with every ad filled: each tap lands, and bags and coins follow the ads.</summary>
+public sealed class AdsGameScriptTests : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "capybags-ads-game-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        DataFolder.overridePath = null;
+        try { Directory.Delete(_dataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_seeded_game_takes_the_twenty_bags_the_ten_more_and_the_double_payment_through_ads()
+    {
+        Directory.CreateDirectory(_dataFolder);
+        DataFolder.overridePath = _dataFolder;
+        Prefs.store = new PreferenceStore(Path.Combine(_dataFolder, "prefs.json"));
+        var host = new HeadlessHost(7);
+        host.Load(scene => GameScene.Build(scene, new GameOptions { cloudUrl = GameOptions.NoCloud, headless = true }));
+        var output = new StringWriter();
+        var runner = new ScriptRunner(File.ReadAllLines(ScriptPath()), host, output);
+
+        while (!runner.finished)
+        {
+            runner.BeforeFrame();
+            host.Step();
+        }
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:"));
+        var dumps = lines.Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var rounds = dumps.Select(d => d.GetProperty("round")).ToList();
+        int Opened(int round) => rounds.Last(r => r.GetProperty("rounds").GetInt32() == round).GetProperty("openedBags").GetInt32();
+        Assert.Equal(20, Opened(1));
+        Assert.Equal(1, Opened(6));
+        Assert.Equal(10, Opened(7));
+        Assert.Equal(62, rounds[^1].GetProperty("points").GetInt32());
+        Assert.Equal(124, DataManager.Instance!.coins);
+        Assert.Equal(11, GameController.Instance!.rounds);
+        Assert.True(File.ReadAllLines(RevenueFile.path).Length >= 6);
+    }
+
+    private static string ScriptPath()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "scripts", "ads-game.script");
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException("scripts/ads-game.script is not above the test folder");
+    }
+}
