@@ -9,21 +9,26 @@ namespace CapyBags.Engine.Desktop.Drawing;
 /// <summary>Draws a frame's draw list into the window, in order, through the letterbox.</summary>
 internal sealed class DrawListRenderer : IDisposable
 {
-    private readonly ShapeRenderer _shapes = new();
+    private readonly ShapeRenderer _shapes;
     private readonly TextRenderer _text;
     private readonly TextureCache _textures = new();
     private readonly ClipStack _clips = new();
 
-    public DrawListRenderer(FontSet fonts) => _text = new TextRenderer(fonts);
-
-    public void Draw(DrawList list, Letterbox box, Color canvasColor)
+    public DrawListRenderer(FontSet fonts, bool softEdges)
     {
+        _shapes = new ShapeRenderer(softEdges);
+        _text = new TextRenderer(fonts);
+        Primitives.UseShapeTexture(fonts.atlas.Id, fonts.whiteTexel);
+    }
+
+    /// <summary>Clears the window to the canvas colour, draws the list clipped to the canvas, then the bars beside it.</summary>
+    public void Draw(DrawList list, Letterbox box, Color canvasColor, Color barColor)
+    {
+        Raylib.ClearBackground(Primitives.ToRaylib(canvasColor));
         // Transformed shapes may face either way once y is flipped; none of them must be culled.
         Rlgl.DisableBackfaceCulling();
         var toWindow = box.matrix;
         _clips.Begin(box);
-        var canvas = box.canvasPixels;
-        Raylib.DrawRectangle(canvas.x, canvas.y, canvas.width, canvas.height, Primitives.ToRaylib(canvasColor));
         var commands = list.commands;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -61,6 +66,18 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
         _clips.End();
+        Bars(box, barColor);
+    }
+
+    private static void Bars(Letterbox box, Color color)
+    {
+        var canvas = box.canvasPixels;
+        var bar = Primitives.ToRaylib(color);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (canvas.x > 0) Raylib.DrawRectangle(0, 0, canvas.x, height, bar);
+        if (canvas.x + canvas.width < width) Raylib.DrawRectangle(canvas.x + canvas.width, 0, width - canvas.x - canvas.width, height, bar);
+        if (canvas.y > 0) Raylib.DrawRectangle(0, 0, width, canvas.y, bar);
+        if (canvas.y + canvas.height < height) Raylib.DrawRectangle(0, canvas.y + canvas.height, width, height - canvas.y - canvas.height, bar);
     }
 
     private void Sprite(in Matrix3x2 m, in DrawCommand c)

@@ -6,8 +6,8 @@ namespace CapyBags.Engine.Desktop.Drawing;
 
 /// <summary>
 /// Feeds raylib's vertex batch directly. Points are taken to window pixels here on the CPU, so one batch
-/// holds shapes of every transform; everything is sent as quads (a triangle repeats its last corner)
-/// so that switching between shapes, glyphs and sprites only changes the texture.
+/// holds shapes of every transform. Everything goes as quads on the glyph atlas, so shapes, meshes and
+/// text share draw calls.
 /// </summary>
 internal static class Primitives
 {
@@ -19,11 +19,20 @@ internal static class Primitives
         Rlgl.Normal3f(0, 0, 1);
     }
 
-    /// <summary>Starts untextured shapes (raylib's white texel).</summary>
+    /// <summary>The texture untextured shapes sample, and a white texel in it: the glyph atlas, so text and shapes batch together.</summary>
+    private static uint _shapeTexture;
+    private static Vector2 _whiteTexel;
+
+    public static void UseShapeTexture(uint textureId, Vector2 whiteTexel)
+    {
+        _shapeTexture = textureId;
+        _whiteTexel = whiteTexel;
+    }
+
     public static void BeginShapes(Color color)
     {
-        Begin(Rlgl.GetTextureIdDefault(), color);
-        Rlgl.TexCoord2f(0, 0);
+        Begin(_shapeTexture, color);
+        Rlgl.TexCoord2f(_whiteTexel.X, _whiteTexel.Y);
     }
 
     public static void End()
@@ -39,12 +48,13 @@ internal static class Primitives
     /// <summary>A vertex already in window pixels.</summary>
     public static void Vertex(Vector2 window) => Rlgl.Vertex2f(window.X, window.Y);
 
-    public static void Triangle(in Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c)
+    /// <summary>A quad of local points; raylib draws it as the triangles a-b-c and a-c-d.</summary>
+    public static void Quad(in Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         Vertex(m, a);
         Vertex(m, b);
         Vertex(m, c);
-        Vertex(m, c);
+        Vertex(m, d);
     }
 
     /// <summary>A textured quad from its top-left corner (x0, y0) to (x1, y1), local y up, texture v down.</summary>

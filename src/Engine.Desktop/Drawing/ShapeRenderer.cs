@@ -5,11 +5,11 @@ using Color = CapyBags.Engine.Drawing.Color;
 namespace CapyBags.Engine.Desktop.Drawing;
 
 /// <summary>
-/// Fills and strokes the draw list's shapes; <c>m</c> takes local units to window pixels. Outlines are
-/// taken to the window first and get a one-pixel fading fringe, so edges are smooth even where the
-/// display offers no multisampling.
+/// Fills and strokes the draw list's shapes; <c>m</c> takes local units to window pixels. A shape's ring
+/// of points is taken to the window first; without multisampling its edge gets a one-pixel fading
+/// fringe instead, so shapes are smooth on every display.
 /// </summary>
-internal sealed class ShapeRenderer
+internal sealed class ShapeRenderer(bool softEdges)
 {
     private const int MaxRingPoints = 4 * 25;
     private readonly Vector2[] _local = new Vector2[MaxRingPoints];
@@ -35,23 +35,28 @@ internal sealed class ShapeRenderer
         var segments = Segments(m, radius);
         var count = RoundedRing(m, rect, radius, segments, _outer);
         RoundedRing(m, inner, MathF.Max(0, radius - t), segments, _inner);
-        var centre = Vector2.Transform(rect.center, m);
         var ring = _outer.AsSpan(0, count);
         var hole = _inner.AsSpan(0, count);
-        Fringe.Miters(ring, centre, _outerMiters);
-        Fringe.Miters(hole, centre, _innerMiters);
+        if (softEdges)
+        {
+            var centre = Vector2.Transform(rect.center, m);
+            Fringe.Miters(ring, centre, _outerMiters);
+            Fringe.Miters(hole, centre, _innerMiters);
+        }
+        var fringe = softEdges ? 0.5f : 0f;
 
         var clear = color.WithAlpha(0);
         Primitives.BeginShapes(color);
         for (var i = 0; i < count; i++)
         {
             var j = (i + 1) % count;
-            Vector2 ai = ring[i] - _outerMiters[i] * 0.5f, aj = ring[j] - _outerMiters[j] * 0.5f;
-            Vector2 bi = hole[i] + _innerMiters[i] * 0.5f, bj = hole[j] + _innerMiters[j] * 0.5f;
+            Vector2 ai = ring[i] - _outerMiters[i] * fringe, aj = ring[j] - _outerMiters[j] * fringe;
+            Vector2 bi = hole[i] + _innerMiters[i] * fringe, bj = hole[j] + _innerMiters[j] * fringe;
             Primitives.Colour(color);
             Fringe.Vertices(ai, aj, bj, bi);
-            Fringe.Band(ai, aj, ring[j] + _outerMiters[j] * 0.5f, ring[i] + _outerMiters[i] * 0.5f, color, clear);
-            Fringe.Band(bi, bj, hole[j] - _innerMiters[j] * 0.5f, hole[i] - _innerMiters[i] * 0.5f, color, clear);
+            if (!softEdges) continue;
+            Fringe.Band(ai, aj, ring[j] + _outerMiters[j] * fringe, ring[i] + _outerMiters[i] * fringe, color, clear);
+            Fringe.Band(bi, bj, hole[j] - _innerMiters[j] * fringe, hole[i] - _innerMiters[i] * fringe, color, clear);
         }
         Primitives.End();
     }
@@ -66,13 +71,56 @@ internal sealed class ShapeRenderer
         Fill(Vector2.Transform(rect.center, m), count, color);
     }
 
-    /// <summary>Meshes are drawn as given: a fringe on every triangle would show its inner seams.</summary>
+    /// <summary>
+    /// Meshes are drawn as given, with no fringe, which would show their inner seams. Neighbouring triangles
+    /// that share an edge go as one quad, so a mesh costs two vertices per triangle instead of four.
+    /// </summary>
     public void Triangles(in Matrix3x2 m, ReadOnlySpan<Vector2> points, Color color)
     {
-        if (points.Length < 3) return;
+        var count = points.Length / 3;
+        if (count == 0) return;
         Primitives.BeginShapes(color);
-        for (var i = 0; i + 2 < points.Length; i += 3) Primitives.Triangle(m, points[i], points[i + 1], points[i + 2]);
+        var t = 0;
+        while (t < count)
+        {
+            var first = points.Slice(3 * t, 3);
+            if (t + 1 < count && Paired(first, points.Slice(3 * t + 3, 3), out var a, out var b, out var c, out var d))
+            {
+                Primitives.Quad(m, a, b, c, d);
+                t += 2;
+            }
+            else
+            {
+                Primitives.Quad(m, first[0], first[1], first[2], first[2]);
+                t++;
+            }
+        }
         Primitives.End();
+    }
+
+    /// <summary>
+    /// Two triangles with a common edge as the quad (s1, o1, s2, o2), which raylib splits along s1-s2
+    /// back into exactly those triangles.
+    /// </summary>
+    private static bool Paired(ReadOnlySpan<Vector2> t1, ReadOnlySpan<Vector2> t2, out Vector2 s1, out Vector2 o1, out Vector2 s2, out Vector2 o2)
+    {
+        s1 = o1 = s2 = o2 = default;
+        var shared = 0;
+        var other2 = -1;
+        for (var i = 0; i < 3; i++)
+        {
+            if (t2[i] == t1[0] || t2[i] == t1[1] || t2[i] == t1[2]) shared++;
+            else other2 = i;
+        }
+        if (shared != 2 || other2 < 0) return false;
+        var other1 = 0;
+        while (other1 < 3 && (t1[other1] == t2[0] || t1[other1] == t2[1] || t1[other1] == t2[2])) other1++;
+        if (other1 == 3) return false;
+        o1 = t1[other1];
+        s1 = t1[(other1 + 1) % 3];
+        s2 = t1[(other1 + 2) % 3];
+        o2 = t2[other2];
+        return true;
     }
 
     /// <summary>A polyline of the given width with round joints, so bends have no notches.</summary>
@@ -80,9 +128,9 @@ internal sealed class ShapeRenderer
     {
         if (points.Length < 2 || thickness <= 0) return;
         var half = thickness / 2 * Primitives.PixelScale(m);
-        // A hairline keeps a one-pixel fringe and fades instead of thinning away.
-        var core = MathF.Max(0, half - 0.5f);
-        var tint = half < 0.5f ? color * (2 * half) : color;
+        // With a fringe, a hairline keeps its one pixel and fades instead of thinning away.
+        var core = softEdges ? MathF.Max(0, half - 0.5f) : half;
+        var tint = softEdges && half < 0.5f ? color * (2 * half) : color;
         var clear = tint.WithAlpha(0);
         Primitives.BeginShapes(tint);
         for (var i = 0; i + 1 < points.Length; i++)
@@ -95,6 +143,7 @@ internal sealed class ShapeRenderer
             var n = new Vector2(-d.Y, d.X) / length;
             Primitives.Colour(tint);
             Fringe.Vertices(p + n * core, q + n * core, q - n * core, p - n * core);
+            if (!softEdges) continue;
             Fringe.Band(p + n * core, q + n * core, q + n * (core + 1), p + n * (core + 1), tint, clear);
             Fringe.Band(p - n * core, q - n * core, q - n * (core + 1), p - n * (core + 1), tint, clear);
         }
@@ -120,23 +169,30 @@ internal sealed class ShapeRenderer
         return count;
     }
 
-    /// <summary>Fills the convex ring in <see cref="_outer"/> (window pixels) with a fading fringe on its edge.</summary>
+    /// <summary>Fills the convex ring in <see cref="_outer"/> (window pixels), with a fringe on its edge when soft.</summary>
     private void Fill(Vector2 centre, int count, Color color)
     {
         var ring = _outer.AsSpan(0, count);
-        Fringe.Miters(ring, centre, _outerMiters);
-        for (var i = 0; i < count; i++) _inner[i] = ring[i] - _outerMiters[i] * 0.5f;
-        var clear = color.WithAlpha(0);
+        var solid = ring;
+        if (softEdges)
+        {
+            Fringe.Miters(ring, centre, _outerMiters);
+            for (var i = 0; i < count; i++) _inner[i] = ring[i] - _outerMiters[i] * 0.5f;
+            solid = _inner.AsSpan(0, count);
+        }
         Primitives.BeginShapes(color);
         // Two fan triangles per quad: raylib splits a quad along its 0-2 diagonal.
         var k = 0;
-        for (; k + 2 <= count; k += 2) Fringe.Vertices(centre, _inner[k], _inner[k + 1], _inner[(k + 2) % count]);
-        if (k < count) Fringe.Vertices(centre, _inner[k], _inner[(k + 1) % count], _inner[(k + 1) % count]);
-        for (var i = 0; i < count; i++)
+        for (; k + 2 <= count; k += 2) Fringe.Vertices(centre, solid[k], solid[k + 1], solid[(k + 2) % count]);
+        if (k < count) Fringe.Vertices(centre, solid[k], solid[(k + 1) % count], solid[(k + 1) % count]);
+        if (softEdges)
         {
-            var j = (i + 1) % count;
-            Fringe.Band(_inner[i], _inner[j], ring[j] + _outerMiters[j] * 0.5f, ring[i] + _outerMiters[i] * 0.5f, color, clear);
-            Primitives.Colour(color);
+            var clear = color.WithAlpha(0);
+            for (var i = 0; i < count; i++)
+            {
+                var j = (i + 1) % count;
+                Fringe.Band(solid[i], solid[j], ring[j] + _outerMiters[j] * 0.5f, ring[i] + _outerMiters[i] * 0.5f, color, clear);
+            }
         }
         Primitives.End();
     }

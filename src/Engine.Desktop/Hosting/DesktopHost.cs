@@ -41,7 +41,9 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         _options = options;
         OpenWindow(options);
         fonts = new FontSet(options.regularFontPath, options.boldFontPath);
-        _renderer = new DrawListRenderer(fonts);
+        var multisampled = Multisampling.WindowSamples() > 1;
+        if (!multisampled && options.multisampling) Log.Info("The window has no multisampling; shape edges are smoothed by the renderer");
+        _renderer = new DrawListRenderer(fonts, softEdges: !multisampled);
         audio = options.audio ? new RaylibAudioOutput() : new RecordingAudioOutput();
         loop = new GameLoop(options.random ?? SeededRandom.FromClock(), audio, new RaylibTextMeasurer(fonts));
         _window = new WindowWatch();
@@ -80,8 +82,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         loop.Frame(Raylib.GetFrameTime());
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Primitives.ToRaylib(_options.letterboxColor));
-        _renderer.Draw(loop.drawList, box, _options.canvasColor);
+        _renderer.Draw(loop.drawList, box, _options.canvasColor, _options.letterboxColor);
         if (_pendingShot != null) WriteShot(_pendingShot);
         Raylib.EndDrawing();
 
@@ -149,11 +150,11 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         // Raylib's own lines go to standard output, which scripted runs keep for their dumps.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(options.width, options.height, options.title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() && options.multisampling)
         {
-            Log.Info("No multisampled window; opening one without anti-aliasing");
+            Log.Info("No multisampled window could be opened; opening a plain one");
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.width, options.height, options.title);
         }

@@ -13,6 +13,11 @@ public sealed class DesktopHostOptions
     public string? iconPath;
     public required string regularFontPath;
     public required string boldFontPath;
+    /// <summary>
+    /// Asks for a 4× multisampled window. Without it (or where the display has none) the renderer smooths
+    /// shape edges itself, but figure meshes keep hard edges.
+    /// </summary>
+    public bool multisampling = true;
     /// <summary>False skips the sound device altogether (benchmarks); the game then plays silent.</summary>
     public bool audio = true;
     /// <summary>The game's random source; a clock-seeded one when not given.</summary>
