@@ -11,21 +11,24 @@ namespace CapyBags.Engine.Desktop.Tests;
 [Collection(RaylibCollection.Name)]
 public class DesktopHostTests
 {
-    private static DesktopHostOptions Options(bool audio = false) => new()
+    private static DesktopHostOptions Options(bool multisampling = true) => new()
     {
         regularFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Regular.ttf"),
         boldFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Bold.ttf"),
         iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Icons", "app-64.png"),
-        audio = audio,
+        audio = false,
+        multisampling = multisampling,
     };
 
-    [WindowFact]
-    public void Window_draws_every_kind_of_view_letterboxed_and_a_script_shot_writes_it()
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Window_draws_every_kind_of_view_letterboxed_and_a_script_shot_writes_it(bool multisampling)
     {
-        WindowFactAttribute.RequireDisplay();
+        Display.Require();
         var shot = Path.Combine(Path.GetTempPath(), $"capybags-desktop-{Environment.ProcessId}", "shots", "showcase.png");
         var scene = new ShowcaseScene();
-        using (var host = new DesktopHost(Options()))
+        using (var host = new DesktopHost(Options(multisampling)))
         {
             Assert.Equal((540, 960), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             host.Load(scene.Build);
@@ -110,7 +113,7 @@ public class DesktopHostTests
     [WindowFact]
     public void Font_covers_accented_names_and_draws_a_placeholder_for_what_it_lacks()
     {
-        WindowFactAttribute.RequireDisplay();
+        Display.Require();
         using var host = new DesktopHost(Options());
         var names = new[] { "Nguyễn Thị Ánh", "Trần Đức Hưng", "Phạm Quỳnh Như", "Łukasz Wróbel", "Çağrı Şahin", "Zoë Brontë", "Ærøskøbing", "François", "Ștefan Țurcanu", "Dvořák" };
 

@@ -6,21 +6,29 @@ namespace CapyBags.Engine.Desktop.Tests;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public const string NoDisplay = "No X display: run the window tests under Xvfb, e.g. xvfb-run -a dotnet test";
+    public WindowFactAttribute() => Skip = Display.SkipReason;
+}
 
-    public WindowFactAttribute()
-    {
-        if (!HasDisplay && !InCi) Skip = NoDisplay;
-    }
+/// <summary>A table of real-window cases, skipped or failed without a display like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = Display.SkipReason;
+}
 
-    public static bool HasDisplay =>
+public static class Display
+{
+    public const string Missing = "No X display: run the window tests under Xvfb, e.g. xvfb-run -a dotnet test";
+
+    private static bool present =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+    private static bool inCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static string? SkipReason => present || inCi ? null : Missing;
 
     /// <summary>Call first in a window test: in CI without a display it fails with the reason.</summary>
-    public static void RequireDisplay()
+    public static void Require()
     {
-        if (!HasDisplay) Assert.Fail(NoDisplay);
+        if (!present) Assert.Fail(Missing);
     }
 }
