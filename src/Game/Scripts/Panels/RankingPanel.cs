@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace CapyBags.Game.Scripts.Panels;
 
 /// <summary>
@@ -47,6 +49,8 @@ public class RankingPanel : BasePanel
     private void AddRowView()
     {
         var view = Cloning.Instantiate(rankingItemPrefab!.gameObject, rankingContainer!.gameObject);
+        // Named by place, so a row reads the same by name as by index.
+        view.name = top50.Count.ToString(CultureInfo.InvariantCulture);
         view.SetActive(true);
         top50.Add(view.GetComponent<RankingItem>()!);
     }
