@@ -4,11 +4,11 @@ namespace CapyBags.Game.Scene;
 public static class PopupUi
 {
     /// <summary>A hidden popup root named after <typeparamref name="T"/> with its card as the pop-in root.</summary>
-    public static T Create<T>(CapyBags.Engine.Objects.Scene scene, Vector2 cardSize, string title, out SceneObject card,
-        float cardY = 0) where T : Scripts.BasePanel, new()
+    public static T Create<T>(CapyBags.Engine.Objects.Scene scene, Vector2 cardSize, string title, out SceneObject card)
+        where T : Scripts.BasePanel, new()
     {
         var popup = Ui.Panel<T>(scene, typeof(T).Name, Layers.Popup);
-        var image = Ui.Card(popup.gameObject, "panel", new Vector2(0, cardY), cardSize);
+        var image = Ui.Card(popup.gameObject, "panel", Vector2.Zero, cardSize);
         card = image.gameObject;
         popup.panel = card.transform;
         popup.showingAnimation = true;

@@ -9,24 +9,25 @@ public static class RoundUi
     public const string BagFigure = "bag";
 
     /// <summary>A capy or bag figure that never takes taps, so the button under it does.</summary>
-    public static FigureView Figure(SceneObject parent, string name, string figure, Vector2 anchored, Vector2 size,
-        string skin = "1", string? animation = null, bool loop = true)
+    public static FigureView Figure(SceneObject parent, string name, string figure, Vector2 anchored, Vector2 size)
     {
         var o = Ui.Node(parent, name, anchored, size);
         var view = o.AddComponent<FigureView>();
         view.figureName = figure;
-        view.initialSkinName = skin;
-        view.startingAnimation = animation ?? (figure == CapyFigure ? "start_idle" : "stop");
-        view.startingLoop = loop;
+        view.initialSkinName = "1";
+        // Capys breathe on a loop; a bag stands closed.
+        var capy = figure == CapyFigure;
+        view.startingAnimation = capy ? "start_idle" : "stop";
+        view.startingLoop = capy;
         view.raycastTarget = false;
         return view;
     }
 
     /// <summary>A sunny glow with soft rays; it turns when a script spins it.</summary>
-    public static RectTransform Glow(SceneObject parent, string name, Vector2 anchored, float diameter, Color? color = null)
+    public static RectTransform Glow(SceneObject parent, string name, Vector2 anchored, float diameter)
     {
         var o = Ui.Node(parent, name, anchored, new Vector2(diameter, diameter));
-        var tint = color ?? Theme.Sun;
+        var tint = Theme.Sun;
         for (var i = 0; i < 6; i++)
         {
             var ray = Ui.Node(o, "ray", Vector2.Zero, new Vector2(diameter * 0.16f, diameter));
@@ -44,9 +45,9 @@ public static class RoundUi
     }
 
     /// <summary>A rounded capsule, for counters and badges.</summary>
-    public static Image Pill(SceneObject parent, string name, Vector2 anchored, Vector2 size, Color color, Vector2? anchor = null)
+    public static Image Pill(SceneObject parent, string name, Vector2 anchored, Vector2 size, Color color)
     {
-        var o = Ui.Node(parent, name, anchored, size, anchor);
+        var o = Ui.Node(parent, name, anchored, size);
         var image = o.AddComponent<Image>();
         image.color = color;
         image.cornerRadius = size.Y / 2;

@@ -81,7 +81,6 @@ public class BlindBag : Component
 
     private void OnTap()
     {
-        if (opened) return;
         AudioController.PlaySFX(AudioController.bagCrackSFX);
         var game = gameController!;
         OnOpenBag(game.chosenCapy);

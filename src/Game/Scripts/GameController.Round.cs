@@ -6,6 +6,7 @@ public partial class GameController
     public const float BagFlightTime = 0.5f;
     public const float SettleTime = 2f;
     public const float FlightOffTime = 1f;
+    public const int MoreBagsCount = 10;
 
     /// <summary>
     /// Set when this round's end has begun. A round ends once, by the last tap or by opening all, however
@@ -139,6 +140,4 @@ public partial class GameController
         bagSize = MoreBagsCount;
         OnStartGame();
     }
-
-    public const int MoreBagsCount = 10;
 }
