@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Logging;
-using CapyBags.Engine.Objects;
 using CapyBags.Engine.Storage;
 using CapyBags.Game.Scene;
 using CapyBags.Game.Scripts;
