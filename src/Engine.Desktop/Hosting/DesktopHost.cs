@@ -24,10 +24,10 @@ namespace CapyBags.Engine.Desktop.Hosting;
 public sealed unsafe class DesktopHost : IScriptHost, IDisposable
 {
     public readonly GameLoop loop;
-    public readonly IAudioOutput audio;
     public readonly FontSet fonts;
 
     private readonly DesktopHostOptions _options;
+    private readonly IAudioOutput _audio;
     private readonly DrawListRenderer _renderer;
     private readonly RaylibInput _input = new();
     private readonly WindowWatch _window;
@@ -44,8 +44,8 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         var multisampled = Multisampling.WindowSamples() > 1;
         if (!multisampled && options.multisampling) Log.Info("The window has no multisampling; shape edges are smoothed by the renderer");
         _renderer = new DrawListRenderer(fonts, softEdges: !multisampled);
-        audio = options.audio ? new RaylibAudioOutput() : new RecordingAudioOutput();
-        loop = new GameLoop(options.random ?? SeededRandom.FromClock(), audio, new RaylibTextMeasurer(fonts));
+        _audio = options.audio ? new RaylibAudioOutput() : new RecordingAudioOutput();
+        loop = new GameLoop(options.random ?? SeededRandom.FromClock(), _audio, new RaylibTextMeasurer(fonts));
         _window = new WindowWatch();
     }
 
@@ -182,7 +182,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        (audio as IDisposable)?.Dispose();
+        (_audio as IDisposable)?.Dispose();
         _renderer.Dispose();
         fonts.Dispose();
         TextMetrics.measurer = new EstimatedTextMeasurer();

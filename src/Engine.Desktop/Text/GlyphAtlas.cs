@@ -57,13 +57,12 @@ public sealed unsafe class GlyphAtlas : IDisposable
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(_all, &recs, total, size, Padding, 1);
         _recs = recs;
-        texture = Raylib.LoadTextureFromImage(image);
+        var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        var t = texture;
-        Raylib.GenTextureMipmaps(&t);
-        texture = t;
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.GenTextureMipmaps(&gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        texture = gpu;
 
         var white = _recs[total - 1];
         whiteTexel = new Vector2((white.X + white.Width / 2) / texture.Width, (white.Y + white.Height / 2) / texture.Height);
