@@ -26,11 +26,12 @@ Console.WriteLine($"Desktop frame loop, {width} × {height} window{(multisamplin
 // One window for every run: some X servers reset when their last window closes.
 using var host = new DesktopHost(options);
 var bare = Measure(host, frames, targetFrameRate: 0);
-Console.WriteLine($"  bare window, unthrottled      median {bare.median,6:0.00} ms  p95 {bare.p95,6:0.00} ms  {bare.framesPerSecond,6:0} fps");
+Console.WriteLine($"  bare window, unthrottled      median {bare.median,6:0.00} ms  p95 {bare.p95,6:0.00} ms  {bare.framesPerSecond,6:0} fps  " +
+    $"(processor {bare.processorMsPerFrame:0.0} ms per frame)");
 host.Load(FullScreenScene.Build);
 var full = Measure(host, frames, targetFrameRate: 0);
 Console.WriteLine($"  full screen, unthrottled      median {full.median,6:0.00} ms  p95 {full.p95,6:0.00} ms  {full.framesPerSecond,6:0} fps  " +
-    $"({full.median / bare.median:0.0}× bare; {full.bytesPerFrame:0} B allocated per frame)");
+    $"({full.median / bare.median:0.0}× bare; processor {full.processorMsPerFrame:0.0} ms and {full.bytesPerFrame:0} B allocated per frame)");
 var paced = Measure(host, frames, targetFrameRate: 60);
 Console.WriteLine($"  full screen at 60 fps target  median {paced.median,6:0.00} ms  p95 {paced.p95,6:0.00} ms  {paced.framesPerSecond,6:0.0} fps  " +
     $"({paced.Over(1000.0 / 50):0} frames slower than 1/50 s)");
@@ -45,6 +46,7 @@ static FrameStats Measure(DesktopHost host, int frames, int targetFrameRate)
     var times = new double[frames];
     var clock = Stopwatch.StartNew();
     var allocated = GC.GetAllocatedBytesForCurrentThread();
+    var processor = Process.GetCurrentProcess().TotalProcessorTime;
     var last = 0.0;
     for (var i = 0; i < frames; i++)
     {
@@ -54,5 +56,6 @@ static FrameStats Measure(DesktopHost host, int frames, int targetFrameRate)
         last = now;
     }
     allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-    return new FrameStats(times, allocated, clock.Elapsed.TotalSeconds);
+    processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
+    return new FrameStats(times, allocated, clock.Elapsed.TotalSeconds, processor);
 }
