@@ -26,8 +26,8 @@ public static class AgeGateLayout
         panel.ageText = Ui.Label(c, "ageText", "18", new Vector2(0, 70), new Vector2(320, 200), 150, Theme.Cocoa, bold: true);
         panel.confirmButton = Ui.Button(c, "confirmButton", "Confirm", new Vector2(0, -150), new Vector2(520, 140), Theme.Sky, Theme.SkyDark, Theme.HeadingSize);
 
-        panel.capy = MenuParts.Figure(root, "capy", "capy", "1", "run", true, new Vector2(0, -230), new Vector2(320, 320));
-        panel.item = MenuParts.NativeAdArea(root, new Vector2(0, -660), new Vector2(960, 440));
+        panel.capy = MenuParts.Figure(root, "capy", "capy", "1", "run", true, new Vector2(0, -200), new Vector2(280, 280));
+        panel.item = MenuParts.NativeAdArea(root, new Vector2(0, -560), new Vector2(960, 400));
         panel.minAge = MinAge;
         panel.maxAge = MaxAge;
         return panel;

@@ -10,7 +10,7 @@ public static class BagShopLayout
     public static ChooseBagPanel Build(CapyBags.Engine.Objects.Scene scene)
     {
         var panel = Ui.Panel<ChooseBagPanel>(scene, nameof(ChooseBagPanel), Layers.Shop);
-        var card = Ui.Card(panel.gameObject, "panel", new Vector2(0, 20), new Vector2(1000, 1740));
+        var card = Ui.Card(panel.gameObject, "panel", new Vector2(0, 60), new Vector2(1000, 1740));
         var c = card.gameObject;
         panel.showingAnimation = true;
         panel.panel = card.transform;

@@ -11,7 +11,7 @@ public static class SetShopLayout
     public static ChooseSetPanel Build(CapyBags.Engine.Objects.Scene scene)
     {
         var panel = Ui.Panel<ChooseSetPanel>(scene, nameof(ChooseSetPanel), Layers.Shop);
-        var card = Ui.Card(panel.gameObject, "panel", new Vector2(0, 20), new Vector2(1000, 1740));
+        var card = Ui.Card(panel.gameObject, "panel", new Vector2(0, 60), new Vector2(1000, 1740));
         var c = card.gameObject;
         panel.showingAnimation = true;
         panel.panel = card.transform;

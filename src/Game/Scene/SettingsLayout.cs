@@ -31,7 +31,7 @@ public static class SettingsLayout
         panel.noButton = Ui.Button(confirm, "noButton", "No", new Vector2(180, -200), new Vector2(300, 150), Theme.Berry, Theme.BerryDark, Theme.HeadingSize);
         confirm.SetActive(false);
 
-        panel.item = MenuParts.NativeAdArea(panel.gameObject, new Vector2(0, -600), new Vector2(960, 440));
+        panel.item = MenuParts.NativeAdArea(panel.gameObject, new Vector2(0, -560), new Vector2(960, 400));
         return panel;
     }
 

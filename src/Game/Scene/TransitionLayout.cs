@@ -14,7 +14,7 @@ public static class TransitionLayout
         MenuParts.Figure(root, "capy", "capy", "1", "run", true, new Vector2(0, 330), new Vector2(520, 520));
         var caption = Ui.Label(root, "caption", "Here we go!", new Vector2(0, -70), new Vector2(900, 120), Theme.TitleSize, Color.White, bold: true);
         caption.shadow = new Color(0, 0, 0, 0.25f);
-        panel.item = MenuParts.NativeAdArea(root, new Vector2(0, -560), new Vector2(960, 520));
+        panel.item = MenuParts.NativeAdArea(root, new Vector2(0, -530), new Vector2(960, 460));
         return panel;
     }
 }
