@@ -45,4 +45,6 @@ public struct DrawCommand
     public bool wrap;
     public int start;
     public int count;
+    /// <summary>When set, the points of a Triangles command come from this shared array, not <see cref="DrawList.points"/>.</summary>
+    public Vector2[]? mesh;
 }

@@ -88,6 +88,15 @@ public sealed class DrawList
         return points.AsSpan(c.start, pointTotal);
     }
 
+    /// <summary>Filled triangles from a mesh that outlives the frame (a figure's shapes), drawn without copying it.</summary>
+    public void Mesh(in Matrix3x2 matrix, Vector2[] triangles, Color color)
+    {
+        ref var c = ref Add(DrawKind.Triangles, matrix);
+        c.mesh = triangles;
+        c.count = triangles.Length;
+        c.color = color;
+    }
+
     public void PushClip(Rect canvasRect)
     {
         ref var c = ref Add(DrawKind.PushClip, Matrix3x2.Identity);

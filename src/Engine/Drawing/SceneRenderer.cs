@@ -63,6 +63,8 @@ public sealed class SceneRenderer
             }
         }
         var matrix = local * parentMatrix;
+        // A subtree scaled to nothing shows nothing and cannot be hit; bags and capys wait like this between rounds.
+        if (MathF.Abs(matrix.GetDeterminant()) < 1e-6f) return;
         var size = t.Size(parentRect);
         var rect = new Rect(-t.pivot.X * size.X, -t.pivot.Y * size.Y, size.X, size.Y);
 

@@ -87,7 +87,7 @@ public sealed class FigureSkeleton
                 var color = new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a * slotAlpha);
                 if (color.a <= 0) continue;
                 if (draw.sprite != null) list.Sprite(matrix, draw.area, draw.sprite.texture, draw.sprite.rect, color);
-                else draw.triangles.CopyTo(list.Points(DrawKind.Triangles, matrix, draw.triangles.Length, color));
+                else list.Mesh(matrix, draw.triangles, color);
             }
         }
     }

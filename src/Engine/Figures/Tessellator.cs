@@ -11,9 +11,9 @@ public static class Tessellator
     private const float Degrees = MathF.PI / 180f;
 
     /// <summary>Points per full turn of a large curved edge; small ones get fewer, down to a quarter.</summary>
-    private const int TurnSegments = 64;
+    private const int TurnSegments = 40;
 
-    private const int CurveSegments = 10;
+    private const int CurveSegments = 6;
 
     public static Vector2[] Ellipse(Vector2 centre, float rx, float ry, float rotation)
     {
