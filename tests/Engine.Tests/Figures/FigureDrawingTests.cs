@@ -99,7 +99,7 @@ public sealed class FigureDrawingTests
         {
             if (c.kind != DrawKind.Triangles || ++seen != triangleCommand) continue;
             var points = new List<Vector2>();
-            for (var i = 0; i < c.count; i++) points.Add(Vector2.Transform(list.points[c.start + i], c.matrix));
+            for (var i = 0; i < c.count; i++) points.Add(Vector2.Transform((c.mesh ?? list.points)[c.start + i], c.matrix));
             return points;
         }
         throw new InvalidOperationException($"No triangle command {triangleCommand}.");
