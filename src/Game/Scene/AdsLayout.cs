@@ -6,7 +6,8 @@ namespace CapyBags.Game.Scene;
 /// <summary>The ad manager, the native collapsible banner, and the house ads network with its banner, screen and consent form.</summary>
 public static class AdsLayout
 {
-    public const float CollapsibleHeight = 400;
+    /// <summary>Low enough to leave the round's open-all button free above it.</summary>
+    public const float CollapsibleHeight = 250;
 
     public static void Build(CapyBags.Engine.Objects.Scene scene, GameOptions options)
     {
@@ -18,7 +19,6 @@ public static class AdsLayout
         manager.androidNativeId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/native";
 
         BuildCollapsibleBanner(scene);
-        // Built after the collapsible banner, so the network's banner and full-screen ads draw over it.
         AdNetworkLayout.Build(scene);
         AdNetworkCommands.Register();
     }
@@ -26,14 +26,14 @@ public static class AdsLayout
     private static void BuildCollapsibleBanner(CapyBags.Engine.Objects.Scene scene)
     {
         var root = scene.Create("FakeCollapsibleBanner");
-        root.sortingOrder = Layers.Ads;
+        root.sortingOrder = Layers.CollapsibleBanner;
         root.transform.Stretch();
         var banner = root.AddComponent<FakeCollapsibleBanner>();
 
         var view = Ui.Node(root, "nativeAd", Vector2.Zero, new Vector2(RectTransform.RootSize.X, CollapsibleHeight), new Vector2(0.5f, 0));
         view.transform.pivot = new Vector2(0.5f, 0);
         banner.nativeAd = NativeAdLayout.Build(view);
-        // The close button sits on the banner's top edge, clear of the ad-choices mark.
-        banner.btnClose = Ui.IconButton(view, "btnClose", "x", new Vector2(-60, 0), 84, Theme.Cocoa, Vector2.One);
+        // The close button sits on the banner's top edge, clear of the ad-choices mark and the round's open-all button.
+        banner.btnClose = Ui.IconButton(view, "btnClose", "x", new Vector2(-400, 0), 84, Theme.Cocoa, Vector2.One);
     }
 }

@@ -5,6 +5,8 @@ public static class Layers
 {
     public const int Table = 0;
     public const int Gameplay = 10;
+    /// <summary>The native ad dressed as a collapsible banner: over the round, under its popups.</summary>
+    public const int CollapsibleBanner = 15;
     public const int Menu = 20;
     public const int Popup = 30;
     public const int Shop = 35;

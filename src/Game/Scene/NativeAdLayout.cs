@@ -10,7 +10,7 @@ namespace CapyBags.Game.Scene;
 public static class NativeAdLayout
 {
     public const float Margin = 24;
-    public const float IconSize = 96;
+    public const float IconSize = 76;
     public const float LoadingTextSize = 40;
     public const float AdChoicesSize = 40;
 
@@ -26,7 +26,7 @@ public static class NativeAdLayout
         var content = Ui.Stretched(holder, "adsLabel");
         item.adsLabel = content;
 
-        var imageWidth = MathF.Min(size.X * 0.38f, (size.Y - 2 * Margin) * 1.9f);
+        var imageWidth = MathF.Min(size.X * 0.34f, (size.Y - 2 * Margin) * 1.9f);
         var imageHeight = size.Y - 2 * Margin;
         item.imgN = Ui.Picture(content, "image", null, new Vector2(Margin + imageWidth / 2, 0), new Vector2(imageWidth, imageHeight));
         Anchor(item.imgN.gameObject, new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f));
@@ -55,18 +55,20 @@ public static class NativeAdLayout
         item.detailOffset = IconSize + Margin;
 
         var detail = Ui.Stretched(info, "detail").transform;
-        detail.anchorMin = new Vector2(0, 0.4f);
+        detail.anchorMin = new Vector2(0, 0.46f);
         detail.anchorMax = Vector2.One;
         detail.pivot = new Vector2(0, 1);
         detail.offsetMin = new Vector2(item.detailOffset, 0);
         detail.offsetMax = Vector2.Zero;
         item.detail = detail;
+        // A long body wraps down to the stars; the mask keeps it there.
+        detail.gameObject.AddComponent<RectMask>();
         item.txtTitleN = TopLine(detail.gameObject, "title", 0, 58, Theme.BodySize, bold: true);
-        item.txtDescriptionN = TopLine(detail.gameObject, "description", 62, 100, Theme.SmallSize * 0.85f, bold: false);
+        item.txtDescriptionN = TopLine(detail.gameObject, "description", 62, 0, Theme.SmallSize * 0.8f, bold: false);
         item.txtDescriptionN.wrap = true;
         item.txtDescriptionN.color = Theme.Cocoa;
 
-        var stars = Ui.Node(info, "stars", new Vector2(0, 70), new Vector2(180, 34), new Vector2(0, 0));
+        var stars = Ui.Node(info, "stars", new Vector2(0, 58), new Vector2(180, 34), new Vector2(0, 0));
         stars.transform.pivot = Vector2.Zero;
         var track = stars.AddComponent<Image>();
         track.color = Theme.Sand;
@@ -77,8 +79,8 @@ public static class NativeAdLayout
         fill.cornerRadius = 17;
         fill.raycastTarget = false;
         item.ratingProgressN = fill;
-        item.txtRatingN = Corner(info, "rating", new Vector2(190, 70), new Vector2(120, 34), Theme.SmallSize * 0.85f);
-        item.txtPriceN = Corner(info, "price", new Vector2(0, 10), new Vector2(200, 44), Theme.SmallSize);
+        item.txtRatingN = Corner(info, "rating", new Vector2(190, 58), new Vector2(120, 34), Theme.SmallSize * 0.85f);
+        item.txtPriceN = Corner(info, "price", new Vector2(0, 8), new Vector2(200, 44), Theme.SmallSize);
         item.txtPriceN.bold = true;
 
         var cta = Ui.Button(info, "ctaButton", "", new Vector2(0, 0), new Vector2(230, 92), Theme.Sky, Theme.SkyDark, Theme.SmallSize);
@@ -89,14 +91,15 @@ public static class NativeAdLayout
         item.txtCTAN.transform.Stretch(10, 4, 10, 4);
     }
 
+    /// <summary>A line <paramref name="top"/> below the top of its parent; a height of 0 fills the parent down to its bottom.</summary>
     private static Label TopLine(SceneObject parent, string name, float top, float height, float fontSize, bool bold)
     {
         var label = Ui.Label(parent, name, "", Vector2.Zero, Vector2.Zero, fontSize, Theme.Ink, bold, TextAlign.TopLeft);
         var t = label.transform;
-        t.anchorMin = new Vector2(0, 1);
+        t.anchorMin = new Vector2(0, height > 0 ? 1 : 0);
         t.anchorMax = Vector2.One;
         t.pivot = new Vector2(0, 1);
-        t.offsetMin = new Vector2(0, -top - height);
+        t.offsetMin = new Vector2(0, height > 0 ? -top - height : 0);
         t.offsetMax = new Vector2(0, -top);
         return label;
     }
