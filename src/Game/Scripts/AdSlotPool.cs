@@ -41,8 +41,6 @@ internal sealed class AdSlotPool<TAd> where TAd : class
         attempts = new int[size];
     }
 
-    public int size => ads.Length;
-
     public bool IsReady(int index) => index >= 0 && index < ads.Length && ads[index] is { } ad && _canShow(ad);
 
     public bool IsAnyReady()

@@ -42,7 +42,7 @@ public sealed class NetworkTests
     }
 
     [Fact]
-    public void The_close_button_of_a_house_ad_appears_after_its_delay_and_a_rewarded_ad_counts_down()
+    public void The_close_button_of_a_house_ad_appears_after_its_delay_its_call_to_action_counts_clicks_and_a_rewarded_ad_counts_down()
     {
         using var world = new AdsWorld();
         world.RunUntilPoolsReady();
@@ -51,6 +51,8 @@ public sealed class NetworkTests
         world.ads.ShowInterstitial(null);
         world.Run(1.9f);
         Assert.StartsWith("'AdScreen/closeButton' is not shown", world.host.Tap("AdScreen/closeButton"));
+        world.Tap("AdScreen/ctaButton");
+        Assert.Equal(1, world.onScreen!.clicks);
         world.Run(0.2f);
         world.Tap("AdScreen/closeButton");
 

@@ -8,6 +8,4 @@ public sealed class AdError
     public readonly string message;
 
     public string GetMessage() => message;
-
-    public override string ToString() => message;
 }

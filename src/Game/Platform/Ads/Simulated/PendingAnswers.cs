@@ -12,8 +12,6 @@ public sealed class PendingAnswers
     private readonly List<Entry> _entries = new();
     private readonly Stack<Entry> _spare = new();
 
-    public int count => _entries.Count;
-
     public void Add(float seconds, Action answer)
     {
         var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
