@@ -254,10 +254,10 @@ public static class MenuParts
         use.shadow = new Color(0, 0, 0, 0.25f);
         useFunc = use.gameObject;
         buyFunc = Ui.Node(o, "buyFunc", Vector2.Zero, new Vector2(500, 120));
-        var buy = Ui.Label(buyFunc, "caption", "Buy", new Vector2(-130, 0), new Vector2(200, 110), Theme.HeadingSize, Color.White, bold: true);
+        var buy = Ui.Label(buyFunc, "caption", "Buy", new Vector2(-140, 0), new Vector2(200, 110), Theme.HeadingSize, Color.White, bold: true);
         buy.shadow = new Color(0, 0, 0, 0.25f);
-        Coin(buyFunc, "coin", new Vector2(20, 0), 76);
-        priceText = Ui.Label(buyFunc, "priceText", "0", new Vector2(150, 0), new Vector2(200, 110), Theme.HeadingSize, Color.White, bold: true, align: TextAlign.Left);
+        Coin(buyFunc, "coin", new Vector2(0, 0), 76);
+        priceText = Ui.Label(buyFunc, "priceText", "0", new Vector2(160, 0), new Vector2(200, 110), Theme.HeadingSize, Color.White, bold: true, align: TextAlign.Left);
         priceText.shadow = new Color(0, 0, 0, 0.25f);
         return button;
     }

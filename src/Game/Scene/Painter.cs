@@ -16,11 +16,11 @@ public static class Painter
     }
 
     /// <summary>
-    /// A rounded card of <paramref name="width"/> × <paramref name="height"/> canvas units: a face over a
-    /// darker lip at the bottom, an optional ring, painted at half size as it is drawn scaled up anyway.
+    /// A rounded card of <paramref name="width"/> × <paramref name="height"/> canvas units: a face inside a
+    /// ring, over a darker lip at the bottom, painted at half size as it is drawn scaled up anyway.
     /// </summary>
     public static Sprite Card(string name, float width, float height, float radius, Color face, Color lip,
-        Color? ring = null, float ringWidth = 0, float lipHeight = 14)
+        Color ring, float ringWidth, float lipHeight = 14)
     {
         const float scale = 0.5f;
         var w = Math.Max(2, (int)(width * scale));
@@ -40,11 +40,8 @@ public static class Painter
                 // The face sits above the lip: the lip shows only along the bottom edge.
                 var faceCover = Coverage(RoundedBoxDistance(px, py, 0, 0, w, h - lipPixels, r));
                 var color = Color.Lerp(lip, face, faceCover);
-                if (ring is { } ringColor && ringPixels > 0)
-                {
-                    var inner = Coverage(RoundedBoxDistance(px, py, ringPixels, ringPixels, w - ringPixels, h - lipPixels - ringPixels, Math.Max(0, r - ringPixels)));
-                    color = Color.Lerp(ringColor, color, inner);
-                }
+                var inner = Coverage(RoundedBoxDistance(px, py, ringPixels, ringPixels, w - ringPixels, h - lipPixels - ringPixels, Math.Max(0, r - ringPixels)));
+                color = Color.Lerp(ring, color, inner);
                 // A soft sheen towards the top edge, as if lit from above.
                 var sheen = Math.Clamp(1 - py / (h * 0.5f), 0, 1) * 0.12f * faceCover;
                 color = Color.Lerp(color, Color.White with { a = color.a }, sheen);
