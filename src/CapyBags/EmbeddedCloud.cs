@@ -39,6 +39,7 @@ public sealed class EmbeddedCloud
     public void Stop()
     {
         if (!_server.Wait(StopLimit) || _server.Result is not { } server) return;
-        if (!server.StopAsync().Wait(StopLimit)) Log.Error("The embedded cloud service did not stop in time.");
+        // Off the main thread: the game's context there runs continuations only in frames, and the frames are over.
+        if (!Task.Run(() => server.StopAsync()).Wait(StopLimit)) Log.Error("The embedded cloud service did not stop in time.");
     }
 }
