@@ -1,3 +1,4 @@
+using CapyBags.Engine.Input;
 using CapyBags.Engine.Views;
 using CapyBags.Game.Scripts;
 
@@ -103,12 +104,15 @@ public sealed class RankingScreenTests
         Assert.Equal("13", stage.Text(Screen + "self/txtRank"));
     }
 
-    [Fact]
-    public void The_close_button_hides_the_screen()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_close_button_or_the_back_key_hides_the_screen(bool button)
     {
         using var stage = Opened("[]", 10);
 
-        stage.Tap(Screen + "closeButton");
+        if (button) stage.Tap(Screen + "closeButton");
+        else stage.host.PressKey(Key.Escape);
         stage.host.RunSeconds(0.3f);
 
         Assert.False(stage.Shown("RankingPanel"));

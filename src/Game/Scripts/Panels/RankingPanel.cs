@@ -6,7 +6,7 @@ namespace CapyBags.Game.Scripts.Panels;
 /// The leaderboard screen: the first place in a row of its own, the top list in a scrolling column, and the
 /// player's own row with an approximate place when the player is not in the list.
 /// </summary>
-public class RankingPanel : BasePanel
+public class RankingPanel : BasePanel, IBackKeyTarget
 {
     public Button? closeButton;
     public List<RankingItem> top50 = new();
@@ -45,6 +45,8 @@ public class RankingPanel : BasePanel
         if (!found) self!.Init(ranking.RankSelf, -1);
         scrollList?.ScrollToTop();
     }
+
+    public void OnBackKey() => Hide();
 
     private void AddRowView()
     {
