@@ -73,7 +73,7 @@ public static class RankingLayout
         frameDisc.raycastTarget = false;
         item.avatar = Ui.Picture(row, "avatar", placeholder, new Vector2(-245, 0), new Vector2(104, 104));
 
-        item.txtName = Ui.Label(row, "txtName", "", new Vector2(10, 0), new Vector2(360, 80), Theme.BodySize - 4, Theme.Ink, bold: true, align: TextAlign.Left);
+        item.txtName = Ui.Label(row, "txtName", "", new Vector2(0, 0), new Vector2(340, 80), Theme.BodySize - 4, Theme.Ink, bold: true, align: TextAlign.Left);
         item.flag = Ui.Picture(row, "flag", null, new Vector2(242, 0), new Vector2(76, 57));
         item.txtScore = Ui.Label(row, "txtScore", "0", new Vector2(362, 0), new Vector2(150, 80), Theme.BodySize, Theme.Cocoa, bold: true, align: TextAlign.Right);
         return item;
