@@ -42,13 +42,13 @@ public partial class CloudController
     }
 
     /// <summary>Fetches the service's values, bypassing any cache; the returned task ends once <see cref="FetchComplete"/> has run.</summary>
-    public Task FetchDataAsync()
+    private Task FetchDataAsync()
     {
         Log.Info("FetchDataAsync");
         return _backend!.FetchAsync(TimeSpan.Zero).ThenOnMainThread(FetchComplete);
     }
 
-    public void FetchComplete(Task fetchTask)
+    private void FetchComplete(Task fetchTask)
     {
         Log.Info("FetchComplete");
         switch (_backend!.lastFetchStatus)
@@ -67,7 +67,7 @@ public partial class CloudController
         }
     }
 
-    public void GenerateKeys()
+    private void GenerateKeys()
     {
         foreach (var key in _backend!.keys)
         {

@@ -33,7 +33,15 @@ public partial class CloudController : Singleton<CloudController>
 
     private void Connect()
     {
-        _backend = connection!.IsCompletedSuccessfully ? connection.Result : new OfflineBackend("the backend could not be opened");
+        if (connection!.IsCompletedSuccessfully)
+        {
+            _backend = connection.Result;
+        }
+        else
+        {
+            Log.Error("Cloud: the backend could not be opened; playing offline. " + connection.Exception?.GetBaseException().Message);
+            _backend = new OfflineBackend("the backend could not be opened");
+        }
         SetDefault();
         InitAuth();
     }

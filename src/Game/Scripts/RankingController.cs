@@ -251,6 +251,11 @@ public class RankingController : Singleton<RankingController>
         {
             Log.Error("The country lookup's reply is not valid JSON: " + e.Message);
         }
+        catch (Exception e)
+        {
+            // Started without being awaited: a failure here would otherwise go unseen.
+            Log.Error("The country lookup failed: " + e.Message);
+        }
     }
 
     private static async Task<string?> BackendCountryEndpoint()

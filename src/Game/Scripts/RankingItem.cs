@@ -52,7 +52,7 @@ public class RankingItem : Component
     /// A name as it fits the label: control characters become spaces, and a name too wide even at the label's
     /// smallest size is cut at a whole character and ends in an ellipsis.
     /// </summary>
-    public static string FitName(string? name, Label label)
+    private static string FitName(string? name, Label label)
     {
         if (string.IsNullOrEmpty(name)) return "";
         var text = WithoutControls(name);

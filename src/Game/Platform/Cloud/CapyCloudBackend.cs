@@ -19,8 +19,6 @@ public sealed class CapyCloudBackend : ICloudBackend, IDisposable
         });
     }
 
-    public Uri baseAddress => _client.BaseAddress;
-
     public string? currentUserId => _client.CurrentUser?.UserId;
 
     public string? geolocationUrl => _client.GeolocationUrl.AbsoluteUri;
