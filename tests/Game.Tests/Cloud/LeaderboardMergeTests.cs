@@ -5,7 +5,7 @@ namespace CapyBags.Game.Tests.Cloud;
 
 public sealed class LeaderboardMergeTests
 {
-    private static CloudStage Started(FakeBackend backend, LogLines log, int highestScore, string name = "Capybara")
+    private static CloudStage Started(FakeBackend backend, LogLines log, int highestScore, string? name = "Capybara")
     {
         var stage = new CloudStage(backend, data =>
         {
@@ -72,6 +72,16 @@ public sealed class LeaderboardMergeTests
         Assert.True(log.IndexOf("------------ PUSHING DATA") > log.IndexOf("start ranking controller"));
         var stored = stage.data.ranking!;
         Assert.Equal((RankingRows.Me, "Zoë Ågren", 23, 77), (stored.uid, stored.displayName, stored.avatarId, stored.score));
+    }
+
+    [Fact]
+    public void A_record_without_a_name_writes_an_empty_one_the_service_takes()
+    {
+        using var log = new LogLines();
+        var backend = RankingRows.Backend("[]");
+        using var stage = Started(backend, log, 25, name: null);
+
+        Assert.Equal("", Assert.Single(backend.writes).fields["displayName"]);
     }
 
     [Fact]
