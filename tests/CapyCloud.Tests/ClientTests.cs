@@ -112,8 +112,8 @@ public sealed class ClientTests
         Assert.Equal(main.ThreadId, activateThread);
         Assert.Equal("true", config.GetValueAsText("ShowFakeCollapsible"));
         Assert.Equal("""{"interGap":45}""", config.GetValueAsText("AdsConfig")); // default still
-        Assert.Equal("[]", config.GetValueAsText("RankingData"));
-        Assert.Equal(["AdsConfig", "ShowFakeCollapsible", "RankingData"], config.Keys);
+        Assert.Equal("", config.GetValueAsText("RankingData")); // no player has a score yet, so none is sent
+        Assert.Equal(["AdsConfig", "ShowFakeCollapsible"], config.Keys);
 
         Assert.False(await config.ActivateAsync()); // nothing new fetched
         Assert.True((await config.FetchAsync(TimeSpan.Zero)).Succeeded);

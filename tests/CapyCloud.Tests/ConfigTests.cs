@@ -10,6 +10,7 @@ public sealed class ConfigTests
     [Theory, Sqlite, Postgres]
     public Task FetchGivesEveryOperatorValueAsTextPlusRankingData(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
     {
+        await http.PutDocumentAsync(await http.SignInAsync(), new { score = 3 });
         await http.AdminAsync(HttpMethod.Put, "/v1/admin/config/ShowFakeCollapsible", "true");
         await http.AdminAsync(HttpMethod.Put, "/v1/admin/config/AdsConfig", """{"interGap":30}""");
         await http.AdminAsync(HttpMethod.Put, "/v1/admin/config/Greeting", "xin chào");
@@ -68,7 +69,7 @@ public sealed class ConfigTests
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
             (await http.AdminAsync(HttpMethod.Put, "/v1/admin/config/A", new string('x', 256 * 1024 + 1))).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.AdminAsync(HttpMethod.Delete, "/v1/admin/config/missing")).StatusCode);
-        Assert.Equal(["RankingData"], (await http.GetConfigAsync()).Keys);
+        Assert.Empty((await http.GetConfigAsync()).Keys);
     });
 
     [Theory, Sqlite, Postgres]

@@ -48,7 +48,8 @@ internal static class CloudApi
     {
         var values = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in await store.GetConfigAsync(cancellationToken)) values[key] = value;
-        if (!values.ContainsKey(RankingData.Key)) values[RankingData.Key] = await RankingData.ComputeAsync(store, cancellationToken);
+        if (!values.ContainsKey(RankingData.Key) && await RankingData.ComputeAsync(store, cancellationToken) is { } ranking)
+            values[RankingData.Key] = ranking;
         return NoStore(Results.Json(new { values }));
     }
 

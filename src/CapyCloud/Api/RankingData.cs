@@ -11,10 +11,11 @@ internal static class RankingData
     public const string Key = "RankingData";
     public const int Size = 50;
 
-    public static async Task<string> ComputeAsync(ICloudStore store, CancellationToken cancellationToken)
+    /// <summary>The computed list; null while no player has a score, so the game keeps its starting list.</summary>
+    public static async Task<string?> ComputeAsync(ICloudStore store, CancellationToken cancellationToken)
     {
         var rows = await store.GetTopScoresAsync(Size, cancellationToken);
-        return ToJson(rows);
+        return rows.Count == 0 ? null : ToJson(rows);
     }
 
     public static string ToJson(IReadOnlyList<PlayerDocument> rows)
