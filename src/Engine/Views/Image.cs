@@ -15,6 +15,9 @@ public sealed class Image : Graphic
     public float outline;
     public bool preserveAspect;
     public FillMethod fillMethod = FillMethod.Horizontal;
+    /// <summary>The same shape drawn first, shifted by <see cref="underlayOffset"/>: a drop shadow or a button's lip.</summary>
+    public Color? underlay;
+    public Vector2 underlayOffset = new(0, -10);
     private float _fillAmount = 1f;
 
     public float fillAmount
@@ -50,6 +53,8 @@ public sealed class Image : Graphic
                 source = new Rect(source.x, source.y + source.height * (1 - _fillAmount), source.width, source.height * _fillAmount);
             }
         }
+        if (underlay is { } under && sprite == null && outline <= 0)
+            list.Rect(matrix, area with { x = area.x + underlayOffset.X, y = area.y + underlayOffset.Y }, under * opacity, cornerRadius);
         if (sprite != null) list.Sprite(matrix, area, sprite.texture, source, tint);
         else if (outline > 0) list.RectOutline(matrix, area, tint, outline, cornerRadius);
         else list.Rect(matrix, area, tint, cornerRadius);

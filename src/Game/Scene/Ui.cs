@@ -40,15 +40,11 @@ public static class Ui
     public static Image Card(SceneObject parent, string name, Vector2 anchored, Vector2 size, Color? color = null, float radius = Theme.CardRadius)
     {
         var o = Node(parent, name, anchored, size);
-        var shadow = Node(o, "shadow", new Vector2(0, -12), Vector2.Zero);
-        shadow.transform.Stretch(0, -12, 0, 12);
-        var shadowImage = shadow.AddComponent<Image>();
-        shadowImage.color = new Color(0.35f, 0.2f, 0.1f, 0.25f);
-        shadowImage.cornerRadius = radius;
-        shadowImage.raycastTarget = false;
         var image = o.AddComponent<Image>();
         image.color = color ?? Theme.Cream;
         image.cornerRadius = radius;
+        image.underlay = new Color(0.35f, 0.2f, 0.1f, 0.25f);
+        image.underlayOffset = new Vector2(0, -12);
         return image;
     }
 
@@ -70,15 +66,10 @@ public static class Ui
         Color? face = null, Color? lip = null, float fontSize = Theme.BodySize)
     {
         var o = Node(parent, name, anchored, size);
-        var lipNode = Node(o, "lip", Vector2.Zero, Vector2.Zero);
-        lipNode.transform.Stretch(0, -10, 0, 10);
-        var lipImage = lipNode.AddComponent<Image>();
-        lipImage.color = lip ?? Theme.LeafDark;
-        lipImage.cornerRadius = Theme.ButtonRadius;
-        lipImage.raycastTarget = false;
         var image = o.AddComponent<Image>();
         image.color = face ?? Theme.Leaf;
         image.cornerRadius = Theme.ButtonRadius;
+        image.underlay = lip ?? Theme.LeafDark;
         var button = o.AddComponent<Button>();
         if (caption.Length > 0)
         {
@@ -94,13 +85,9 @@ public static class Ui
         Color? face = null, Vector2? anchor = null)
     {
         var o = Node(parent, name, anchored, new Vector2(diameter, diameter), anchor);
-        var shadow = Node(o, "shadow", Vector2.Zero, Vector2.Zero);
-        shadow.transform.Stretch(0, -8, 0, 8);
-        var shadowImage = shadow.AddComponent<Ellipse>();
-        shadowImage.color = new Color(0, 0, 0, 0.2f);
-        shadowImage.raycastTarget = false;
         var disc = o.AddComponent<Ellipse>();
         disc.color = face ?? Theme.Caramel;
+        disc.underlay = new Color(0, 0, 0, 0.2f);
         var button = o.AddComponent<Button>();
         var label = Label(o, "text", symbol, Vector2.Zero, new Vector2(diameter, diameter), diameter * 0.5f, Color.White, bold: true);
         label.transform.Stretch();
