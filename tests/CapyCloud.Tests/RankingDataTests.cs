@@ -69,6 +69,6 @@ public sealed class RankingDataTests
     });
 
     [Theory, Sqlite, Postgres]
-    public Task NoDocumentsGiveAnEmptyArray(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
-        Assert.Equal("[]", (await http.GetConfigAsync())["RankingData"]));
+    public Task NoScoresLeaveTheValueOutSoTheGameKeepsItsStartingList(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
+        Assert.False((await http.GetConfigAsync()).ContainsKey("RankingData")));
 }
