@@ -5,8 +5,7 @@ public static class GameScene
 {
     public static void Build(CapyBags.Engine.Objects.Scene scene, GameOptions options)
     {
-        var root = scene.Create("GameRoot");
-        root.transform.Stretch();
+        // Services first: the table and the panels find them when their own hooks run.
         var game = RoundServices.Build(scene);
         TableLayout.Build(scene, game);
         InGamePanels.Build(scene, game);
