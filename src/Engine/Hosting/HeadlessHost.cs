@@ -63,14 +63,7 @@ public sealed class HeadlessHost : IScriptHost
         return null;
     }
 
-    public void PointerAt(Vector2 point, bool down)
-    {
-        var input = loop.input;
-        input.pointer = point;
-        input.pointerInside = true;
-        if (down) { input.pointerDown = true; input.pointerHeld = true; }
-        else { input.pointerUp = input.pointerHeld; input.pointerHeld = false; }
-    }
+    public void PointerAt(Vector2 point, bool down) => loop.input.PressAt(point, down);
 
     public void TypeText(string text) => loop.input.typed.Append(text);
 

@@ -28,6 +28,15 @@ public sealed class InputState
 
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
+    /// <summary>Presses (or releases) the pointer at a canvas point, as a scripted tap does.</summary>
+    public void PressAt(Vector2 point, bool down)
+    {
+        pointer = point;
+        pointerInside = true;
+        if (down) { pointerDown = true; pointerHeld = true; }
+        else { pointerUp = pointerHeld; pointerHeld = false; }
+    }
+
     /// <summary>Forgets the one-frame events; the pointer position and the held flag stay.</summary>
     public void EndFrame()
     {
