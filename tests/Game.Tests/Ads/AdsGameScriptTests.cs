@@ -22,21 +22,7 @@ public sealed class AdsGameScriptTests : IDisposable
     [Fact]
     public void The_seeded_game_takes_the_twenty_bags_the_ten_more_and_the_double_payment_through_ads()
     {
-        Directory.CreateDirectory(_dataFolder);
-        DataFolder.overridePath = _dataFolder;
-        Prefs.store = new PreferenceStore(Path.Combine(_dataFolder, "prefs.json"));
-        var host = new HeadlessHost(7);
-        host.Load(scene => GameScene.Build(scene, new GameOptions { cloudUrl = GameOptions.NoCloud, headless = true }));
-        var output = new StringWriter();
-        var runner = new ScriptRunner(File.ReadAllLines(ScriptPath()), host, output);
-
-        while (!runner.finished)
-        {
-            runner.BeforeFrame();
-            host.Step();
-        }
-
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = Run(File.ReadAllLines(ScriptPath()));
         Assert.DoesNotContain(lines, l => l.StartsWith("error:"));
         var dumps = lines.Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         var rounds = dumps.Select(d => d.GetProperty("round")).ToList();
@@ -48,6 +34,25 @@ public sealed class AdsGameScriptTests : IDisposable
         Assert.Equal(124, DataManager.Instance!.coins);
         Assert.Equal(11, GameController.Instance!.rounds);
         Assert.True(File.ReadAllLines(RevenueFile.path).Length >= 6);
+    }
+
+    private string[] Run(string[] script)
+    {
+        Directory.CreateDirectory(_dataFolder);
+        DataFolder.overridePath = _dataFolder;
+        Prefs.store = new PreferenceStore(Path.Combine(_dataFolder, "prefs.json"));
+        var host = new HeadlessHost(7);
+        host.Load(scene => GameScene.Build(scene, new GameOptions { cloudUrl = GameOptions.NoCloud, headless = true }));
+        var output = new StringWriter();
+        var runner = new ScriptRunner(script, host, output);
+
+        while (!runner.finished)
+        {
+            runner.BeforeFrame();
+            host.Step();
+        }
+
+        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
     private static string ScriptPath()

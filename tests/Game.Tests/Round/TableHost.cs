@@ -13,13 +13,13 @@ public sealed class TableHost : IDisposable
     public readonly HeadlessHost host;
     public readonly string dataFolder;
 
-    public TableHost(IRandomSource? random = null, string? storedRecord = null)
+    public TableHost(IRandomSource? random = null, string? storedRecord = null, ConsentStatus consent = ConsentStatus.Declined)
     {
         dataFolder = Path.Combine(Path.GetTempPath(), "capybags-round-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         DataFolder.overridePath = dataFolder;
-        // Consent declined: no ad is served, so nothing of the ads network opens over these screens.
-        ConsentStore.Save(ConsentStatus.Declined);
+        // Consent declined by default: no ad is served, so nothing of the ads network opens over these screens.
+        ConsentStore.Save(consent);
         Prefs.store = new PreferenceStore(Path.Combine(dataFolder, "prefs.json"));
         if (storedRecord != null) Prefs.SetString(DataManager.PlayerDataKey, storedRecord);
         host = new HeadlessHost(random ?? new SeededRandom(7));

@@ -121,7 +121,19 @@ public class ResultPanel : BasePanel
         AudioController.PlaySFX(AudioController.btnSFX);
         var ads = AdsController2.Instance;
         if (ads.IsRewardedReady()) claimed = true;
-        ads.ShowRewarded(OnDoubleEarned, null);
+        ads.ShowRewarded(OnDoubleEarned, OnDoubleSkipped);
+    }
+
+    /// <summary>
+    /// An ad closed before its reward leaves the doubled offer up; the single claim comes in too if its delay had
+    /// not yet brought it, or a player with no further ad could never leave the result.
+    /// </summary>
+    private void OnDoubleSkipped()
+    {
+        var normal = normalReward!.transform;
+        if (normal.localScale.X > 0) return;
+        damn.Kill();
+        normal.ScaleTo(1.1f, 0.2f).OnComplete(() => normal.ScaleTo(1f, 0.1f));
     }
 
     private void OnDoubleEarned()
