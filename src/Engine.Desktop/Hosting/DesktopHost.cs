@@ -79,6 +79,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
             script.BeforeFrame();
             if (script.quitRequested) return Quit();
         }
+        loop.drawList.pixelsPerCanvasUnit = box.scale;
         loop.Frame(Raylib.GetFrameTime());
 
         Raylib.BeginDrawing();

@@ -11,6 +11,12 @@ public sealed class DrawList
     public int count { get; private set; }
     public int pointCount { get; private set; }
 
+    /// <summary>
+    /// Window pixels per canvas unit, set by the host before the frame is built; detailed art (figures)
+    /// draws no finer than this shows. A host without a window leaves it infinite: everything at full detail.
+    /// </summary>
+    public float pixelsPerCanvasUnit = float.PositiveInfinity;
+
     public ReadOnlySpan<DrawCommand> commands => _commands.AsSpan(0, count);
     public ref DrawCommand this[int index] => ref _commands[index];
 

@@ -7,20 +7,28 @@ namespace CapyBags.Engine.Figures;
 /// <summary>One coloured piece of a slot in a given skin: a triangle list, or a picture over an area.</summary>
 public sealed class FigureDraw
 {
-    public readonly Vector2[] triangles;
+    /// <summary>The triangles at each <see cref="FigureDetail"/> level, finest first; a shape made once has one level.</summary>
+    public readonly Vector2[][] levels;
     public readonly Sprite? sprite;
     public readonly Rect area;
     public readonly Color color;
 
-    public FigureDraw(Vector2[] triangles, Color color)
+    public FigureDraw(Vector2[] triangles, Color color) : this([triangles], color) { }
+
+    public FigureDraw(Vector2[][] levels, Color color)
     {
-        this.triangles = triangles;
+        this.levels = levels;
         this.color = color;
     }
 
+    /// <summary>The finest triangles.</summary>
+    public Vector2[] triangles => levels[0];
+
+    public Vector2[] TrianglesAt(int level) => levels[Math.Min(level, levels.Length - 1)];
+
     public FigureDraw(Sprite sprite, Rect area, Color color)
     {
-        triangles = [];
+        levels = [[]];
         this.sprite = sprite;
         this.area = area;
         this.color = color;

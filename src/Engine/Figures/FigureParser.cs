@@ -215,20 +215,20 @@ public sealed class FigureParser
                 keys = EllipseKeys;
                 var rx = Number(e, "rx", path, 10);
                 outlinePath = Tessellator.Ellipse(Point(e, path), rx, Number(e, "ry", path, rx), Number(e, "rotation", path, 0));
-                shape.fill = Tessellator.Fill(outlinePath);
+                shape.fill = FigureDetail.Fill(outlinePath);
                 break;
             case "rect":
                 keys = RectKeys;
                 outlinePath = Tessellator.RoundRect(Point(e, path), Number(e, "width", path, 10), Number(e, "height", path, 10),
                     Number(e, "radius", path, 0), Number(e, "rotation", path, 0));
-                shape.fill = Tessellator.Fill(outlinePath);
+                shape.fill = FigureDetail.Fill(outlinePath);
                 break;
             case "polygon" or "curve":
                 keys = PointsKeys;
                 var corners = Points(e, path, 3);
                 if (corners == null) return null;
                 outlinePath = type == "curve" ? Tessellator.SmoothClosed(corners) : corners;
-                shape.fill = Tessellator.Fill(outlinePath);
+                shape.fill = FigureDetail.Fill(outlinePath);
                 break;
             case "line":
                 keys = LineKeys;
@@ -238,10 +238,10 @@ public sealed class FigureParser
                 var smooth = Flag(e, "smooth", path, false);
                 outlinePath = !smooth ? points : closed ? Tessellator.SmoothClosed(points) : Tessellator.SmoothOpen(points);
                 var width = Number(e, "width", path, 2);
-                shape.fill = Tessellator.Stroke(outlinePath, width, closed);
+                shape.fill = FigureDetail.Stroke(outlinePath, width, closed);
                 // A line's outline is a wider band behind it.
                 if (Number(e, "outline", path, 0) is > 0 and var border)
-                    shape.outline = Tessellator.Stroke(outlinePath, width + 2 * border, closed);
+                    shape.outline = FigureDetail.Stroke(outlinePath, width + 2 * border, closed);
                 outlinePath = null;
                 break;
             case "picture":
@@ -272,7 +272,7 @@ public sealed class FigureParser
         }
         shape.outlineColor = Text(e, "outlineColor", path) ?? "outline";
         if (outlinePath != null && Number(e, "outline", path, 0) is > 0 and var thickness)
-            shape.outline = Tessellator.Stroke(outlinePath, 2 * thickness, closed);
+            shape.outline = FigureDetail.Stroke(outlinePath, 2 * thickness, closed);
         return shape;
     }
 
@@ -386,8 +386,8 @@ public sealed class FigureParser
             pieces.Add(new FigureDraw(shape.sprite, shape.area, ColorOf(shape.fillColor, palette, shape.path + ".color", skin)));
             return;
         }
-        if (shape.outline is { Length: > 0 }) pieces.Add(new FigureDraw(shape.outline, ColorOf(shape.outlineColor, palette, shape.path + ".outlineColor", skin)));
-        if (shape.fill.Length > 0) pieces.Add(new FigureDraw(shape.fill, ColorOf(shape.fillColor, palette, shape.path + ".color", skin)));
+        if (shape.outline is { } outline && outline[0].Length > 0) pieces.Add(new FigureDraw(outline, ColorOf(shape.outlineColor, palette, shape.path + ".outlineColor", skin)));
+        if (shape.fill[0].Length > 0) pieces.Add(new FigureDraw(shape.fill, ColorOf(shape.fillColor, palette, shape.path + ".color", skin)));
     }
 
     private Color ColorOf(string reference, FigurePalette palette, string path, string skin)

@@ -81,13 +81,14 @@ public sealed class FigureSkeleton
             var slotAlpha = _slotAlpha[s];
             if (!_skin.slotVisible[s] || slotAlpha <= 0) continue;
             var matrix = _world[slots[s].part] * toCanvas;
+            var level = FigureDetail.LevelFor(MathF.Sqrt(MathF.Abs(matrix.GetDeterminant())) * list.pixelsPerCanvasUnit);
             foreach (var draw in _skin.slotDraws[s])
             {
                 var c = draw.color;
                 var color = new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a * slotAlpha);
                 if (color.a <= 0) continue;
                 if (draw.sprite != null) list.Sprite(matrix, draw.area, draw.sprite.texture, draw.sprite.rect, color);
-                else list.Mesh(matrix, draw.triangles, color);
+                else list.Mesh(matrix, draw.TrianglesAt(level), color);
             }
         }
     }

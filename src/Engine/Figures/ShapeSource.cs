@@ -4,13 +4,14 @@ using CapyBags.Engine.Layout;
 
 namespace CapyBags.Engine.Figures;
 
-/// <summary>A shape as read from the file: tessellated geometry with its colours still named, so skins can recolour it.</summary>
+/// <summary>A shape as read from the file: geometry tessellated at every detail level, with its colours still named, so skins can recolour it.</summary>
 internal sealed class ShapeSource
 {
     public required string path;
-    public Vector2[] fill = [];
+    /// <summary>The fill's triangles per detail level.</summary>
+    public Vector2[][] fill = [[]];
     public string fillColor = "";
-    public Vector2[]? outline;
+    public Vector2[][]? outline;
     public string outlineColor = "";
     public Sprite? sprite;
     public Rect area;

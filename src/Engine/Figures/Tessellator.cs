@@ -119,9 +119,10 @@ public static class Tessellator
     }
 
     /// <summary>
-    /// A band <paramref name="width"/> wide centred on a polyline, with mitred joins and, when open, round caps.
+    /// A band <paramref name="width"/> wide centred on a polyline, with mitred joins and, when open, round caps
+    /// whose arcs stray at most <paramref name="tolerance"/> from a true half disc (0: the finest caps).
     /// </summary>
-    public static Vector2[] Stroke(ReadOnlySpan<Vector2> line, float width, bool closed)
+    public static Vector2[] Stroke(ReadOnlySpan<Vector2> line, float width, bool closed, float tolerance = 0)
     {
         var points = WithoutRepeats(line, closed);
         var n = points.Count;
@@ -157,8 +158,9 @@ public static class Tessellator
         }
         if (!closed)
         {
-            AddCap(triangles, points[0], Normal(points[0], points[1]), half);
-            AddCap(triangles, points[^1], -Normal(points[^2], points[^1]), half);
+            var steps = CapSteps(half, tolerance);
+            AddCap(triangles, points[0], Normal(points[0], points[1]), half, steps);
+            AddCap(triangles, points[^1], -Normal(points[^2], points[^1]), half, steps);
         }
         return triangles.ToArray();
     }
@@ -183,9 +185,8 @@ public static class Tessellator
     }
 
     /// <summary>Half a disc on the side of <paramref name="normal"/>'s right turn, closing a line's end.</summary>
-    private static void AddCap(List<Vector2> triangles, Vector2 centre, Vector2 normal, float radius)
+    private static void AddCap(List<Vector2> triangles, Vector2 centre, Vector2 normal, float radius, int steps)
     {
-        const int steps = 8;
         var start = MathF.Atan2(normal.Y, normal.X);
         for (var s = 0; s < steps; s++)
         {
@@ -193,6 +194,78 @@ public static class Tessellator
             var a1 = start + MathF.PI * (s + 1) / steps;
             AddTriangle(triangles, centre, centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius, centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * radius);
         }
+    }
+
+    private const int FinestCapSteps = 8;
+
+    /// <summary>Arc steps for a half disc whose chords stray at most <paramref name="tolerance"/> from it.</summary>
+    private static int CapSteps(float radius, float tolerance)
+    {
+        if (tolerance <= 0) return FinestCapSteps;
+        if (tolerance >= radius) return 1;
+        var halfStep = MathF.Acos(1 - tolerance / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / (2 * halfStep)), 1, FinestCapSteps);
+    }
+
+    /// <summary>
+    /// The line without the points that lie within <paramref name="tolerance"/> of what is left (Douglas-Peucker).
+    /// A closed ring keeps at least four points, so a small round shape stays a small diamond instead of vanishing.
+    /// </summary>
+    public static Vector2[] Simplify(ReadOnlySpan<Vector2> line, float tolerance, bool closed)
+    {
+        var n = line.Length;
+        if (tolerance <= 0 || n < (closed ? 5 : 3)) return line.ToArray();
+        var keep = new bool[n];
+        if (closed)
+        {
+            var far = 0;
+            for (var i = 1; i < n; i++)
+                if (Vector2.DistanceSquared(line[i], line[0]) > Vector2.DistanceSquared(line[far], line[0])) far = i;
+            if (far == 0) return line.ToArray();
+            keep[0] = keep[far] = true;
+            KeepFarthest(line, 0, far, tolerance, keep);
+            KeepFarthest(line, far, n, tolerance, keep);
+            if (keep.Count(k => k) < 4)
+                for (var q = 0; q < 4; q++) keep[q * n / 4] = true;
+        }
+        else
+        {
+            keep[0] = keep[n - 1] = true;
+            KeepFarthest(line, 0, n - 1, tolerance, keep);
+        }
+        var result = new List<Vector2>(n);
+        for (var i = 0; i < n; i++)
+            if (keep[i]) result.Add(line[i]);
+        return result.ToArray();
+    }
+
+    /// <summary>Marks the points strictly between <paramref name="from"/> and <paramref name="to"/> (index n is point 0 again) that the line needs.</summary>
+    private static void KeepFarthest(ReadOnlySpan<Vector2> line, int from, int to, float tolerance, bool[] keep)
+    {
+        if (to - from < 2) return;
+        var a = line[from];
+        var b = line[to % line.Length];
+        var worst = -1f;
+        var index = -1;
+        for (var i = from + 1; i < to; i++)
+        {
+            var d = DistanceToSegment(line[i], a, b);
+            if (d <= worst) continue;
+            worst = d;
+            index = i;
+        }
+        if (worst <= tolerance) return;
+        keep[index] = true;
+        KeepFarthest(line, from, index, tolerance, keep);
+        KeepFarthest(line, index, to, tolerance, keep);
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0, 1) : 0;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private static void AddQuad(List<Vector2> triangles, Vector2 a, Vector2 b, Vector2 c, Vector2 d)

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace CapyBags.Engine.Figures;
+
+/// <summary>
+/// The levels of detail every figure shape is tessellated at. A figure shown small costs few triangles:
+/// each level drops the outline points that lie within its tolerance, and a view draws the coarsest level
+/// whose error stays under <see cref="MaxErrorPixels"/> at its size on screen.
+/// </summary>
+public static class FigureDetail
+{
+    /// <summary>How far, in figure units, each level's outlines may stray from the finest one; level 0 keeps every point.</summary>
+    public static readonly float[] Tolerances = [0f, 0.25f, 0.5f, 1f, 2f, 4f, 8f];
+
+    public const float MaxErrorPixels = 1f;
+
+    /// <summary>The level for a figure drawn at <paramref name="pixelsPerUnit"/> window pixels per figure unit.</summary>
+    public static int LevelFor(float pixelsPerUnit)
+    {
+        var level = 0;
+        for (var i = 1; i < Tolerances.Length; i++)
+            if (Tolerances[i] * pixelsPerUnit <= MaxErrorPixels) level = i;
+        return level;
+    }
+
+    /// <summary>A filled outline's triangles at every level.</summary>
+    public static Vector2[][] Fill(Vector2[] outline) =>
+        AtEveryLevel(tolerance => Tessellator.Fill(Tessellator.Simplify(outline, tolerance, closed: true)));
+
+    /// <summary>A stroked line's triangles at every level.</summary>
+    public static Vector2[][] Stroke(Vector2[] line, float width, bool closed) =>
+        AtEveryLevel(tolerance => Tessellator.Stroke(Tessellator.Simplify(line, tolerance, closed), width, closed, tolerance));
+
+    private static Vector2[][] AtEveryLevel(Func<float, Vector2[]> build)
+    {
+        var levels = new Vector2[Tolerances.Length][];
+        for (var i = 0; i < levels.Length; i++) levels[i] = build(Tolerances[i]);
+        return levels;
+    }
+}
