@@ -13,12 +13,13 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly TextureCache _textures = new();
     private readonly ClipStack _clips = new();
+    private readonly ShapeShader _shapeShader = new();
 
     public DrawListRenderer(FontSet fonts, bool softEdges)
     {
         _shapes = new ShapeRenderer(softEdges);
         _text = new TextRenderer(fonts);
-        Primitives.UseShapeTexture(fonts.atlas.Id, fonts.whiteTexel);
+        Primitives.UseForShapes(_shapeShader.shader, fonts.atlas.Id, fonts.whiteTexel);
     }
 
     /// <summary>Clears the window to the canvas colour, draws the list clipped to the canvas, then the bars beside it.</summary>
@@ -66,6 +67,7 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
         _clips.End();
+        Raylib.EndShaderMode();
         Bars(box, barColor);
     }
 
@@ -91,5 +93,9 @@ internal sealed class DrawListRenderer : IDisposable
         Primitives.End();
     }
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _shapeShader.Dispose();
+    }
 }

@@ -11,28 +11,41 @@ namespace CapyBags.Engine.Desktop.Drawing;
 /// </summary>
 internal static class Primitives
 {
+    /// <summary>Textured quads: text and pictures.</summary>
     public static void Begin(uint textureId, Color color)
     {
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Quads);
-        Colour(color);
-        Rlgl.Normal3f(0, 0, 1);
+        Raylib.EndShaderMode();
+        Start(textureId, color);
     }
 
-    /// <summary>The texture untextured shapes sample, and a white texel in it: the glyph atlas, so text and shapes batch together.</summary>
+    /// <summary>
+    /// The texture untextured shapes are bound to, and a white texel in it: the glyph atlas, so a shape
+    /// batches with the text next to it should the shape program fall back to sampling.
+    /// </summary>
     private static uint _shapeTexture;
     private static Vector2 _whiteTexel;
+    private static Shader _shapeShader;
 
-    public static void UseShapeTexture(uint textureId, Vector2 whiteTexel)
+    public static void UseForShapes(Shader shader, uint textureId, Vector2 whiteTexel)
     {
+        _shapeShader = shader;
         _shapeTexture = textureId;
         _whiteTexel = whiteTexel;
     }
 
     public static void BeginShapes(Color color)
     {
-        Begin(_shapeTexture, color);
+        Raylib.BeginShaderMode(_shapeShader);
+        Start(_shapeTexture, color);
         Rlgl.TexCoord2f(_whiteTexel.X, _whiteTexel.Y);
+    }
+
+    private static void Start(uint textureId, Color color)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Colour(color);
+        Rlgl.Normal3f(0, 0, 1);
     }
 
     public static void End()
