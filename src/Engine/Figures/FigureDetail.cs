@@ -23,9 +23,19 @@ public static class FigureDetail
         return level;
     }
 
-    /// <summary>A filled outline's triangles at every level.</summary>
-    public static Vector2[][] Fill(Vector2[] outline) =>
-        AtEveryLevel(tolerance => Tessellator.Fill(Tessellator.Simplify(outline, tolerance, closed: true)));
+    /// <summary>A filled outline's triangles at every level; a level that keeps every point of the one before shares its triangles.</summary>
+    public static Vector2[][] Fill(Vector2[] outline)
+    {
+        var levels = new Vector2[Tolerances.Length][];
+        Vector2[] previous = [];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var ring = Tessellator.Simplify(outline, Tolerances[i], closed: true);
+            levels[i] = i > 0 && ring.AsSpan().SequenceEqual(previous) ? levels[i - 1] : Tessellator.Fill(ring);
+            previous = ring;
+        }
+        return levels;
+    }
 
     /// <summary>A stroked line's triangles at every level.</summary>
     public static Vector2[][] Stroke(Vector2[] line, float width, bool closed) =>
