@@ -37,6 +37,21 @@ public static class FigureDetail
         return levels;
     }
 
+    /// <summary>
+    /// A filled shape's outline as its outer edge filled whole, at every level: fewer triangles than the band
+    /// along the edge, for when an opaque fill covers the middle. Null where some level's edge would cross itself.
+    /// </summary>
+    public static Vector2[][]? Grown(Vector2[] outline, float thickness)
+    {
+        var levels = new Vector2[Tolerances.Length][];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (Tessellator.Grow(Tessellator.Simplify(outline, Tolerances[i], closed: true), thickness) is not { } edge) return null;
+            levels[i] = Tessellator.Fill(edge);
+        }
+        return levels;
+    }
+
     /// <summary>A stroked line's triangles at every level.</summary>
     public static Vector2[][] Stroke(Vector2[] line, float width, bool closed) =>
         AtEveryLevel(tolerance => Tessellator.Stroke(Tessellator.Simplify(line, tolerance, closed), width, closed, tolerance));

@@ -13,18 +13,29 @@ public sealed class FigureDraw
     public readonly Rect area;
     public readonly Color color;
 
+    /// <summary>
+    /// Per level, triangles that may stand in for <see cref="levels"/> when the piece is drawn opaque: an
+    /// outline's whole area, which the opaque fill drawn next covers but for the edge.
+    /// </summary>
+    public readonly Vector2[][]? opaqueLevels;
+
     public FigureDraw(Vector2[] triangles, Color color) : this([triangles], color) { }
 
-    public FigureDraw(Vector2[][] levels, Color color)
+    public FigureDraw(Vector2[][] levels, Color color, Vector2[][]? opaqueLevels = null)
     {
         this.levels = levels;
         this.color = color;
+        this.opaqueLevels = opaqueLevels;
     }
 
     /// <summary>The finest triangles.</summary>
     public Vector2[] triangles => levels[0];
 
-    public Vector2[] TrianglesAt(int level) => levels[Math.Min(level, levels.Length - 1)];
+    public Vector2[] TrianglesAt(int level, bool opaque)
+    {
+        var choice = opaque && opaqueLevels != null ? opaqueLevels : levels;
+        return choice[Math.Min(level, choice.Length - 1)];
+    }
 
     public FigureDraw(Sprite sprite, Rect area, Color color)
     {

@@ -272,7 +272,10 @@ public sealed class FigureParser
         }
         shape.outlineColor = Text(e, "outlineColor", path) ?? "outline";
         if (outlinePath != null && Number(e, "outline", path, 0) is > 0 and var thickness)
+        {
             shape.outline = FigureDetail.Stroke(outlinePath, 2 * thickness, closed);
+            shape.outlineUnderFill = FigureDetail.Grown(outlinePath, thickness);
+        }
         return shape;
     }
 
@@ -386,8 +389,16 @@ public sealed class FigureParser
             pieces.Add(new FigureDraw(shape.sprite, shape.area, ColorOf(shape.fillColor, palette, shape.path + ".color", skin)));
             return;
         }
-        if (shape.outline is { } outline && outline[0].Length > 0) pieces.Add(new FigureDraw(outline, ColorOf(shape.outlineColor, palette, shape.path + ".outlineColor", skin)));
-        if (shape.fill[0].Length > 0) pieces.Add(new FigureDraw(shape.fill, ColorOf(shape.fillColor, palette, shape.path + ".color", skin)));
+        var outline = shape.outline is { } band && band[0].Length > 0 ? band : null;
+        var outlineColor = outline != null ? ColorOf(shape.outlineColor, palette, shape.path + ".outlineColor", skin) : default;
+        var filled = shape.fill[0].Length > 0;
+        var fillColor = filled ? ColorOf(shape.fillColor, palette, shape.path + ".color", skin) : default;
+        if (outline != null)
+        {
+            var underFill = filled && fillColor.a >= 1 && outlineColor.a >= 1 ? shape.outlineUnderFill : null;
+            pieces.Add(new FigureDraw(outline, outlineColor, underFill));
+        }
+        if (filled) pieces.Add(new FigureDraw(shape.fill, fillColor));
     }
 
     private Color ColorOf(string reference, FigurePalette palette, string path, string skin)

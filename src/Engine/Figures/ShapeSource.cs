@@ -12,6 +12,8 @@ internal sealed class ShapeSource
     public Vector2[][] fill = [[]];
     public string fillColor = "";
     public Vector2[][]? outline;
+    /// <summary>The outline's outer edge filled whole, where it can be: drawn instead of the band under an opaque fill.</summary>
+    public Vector2[][]? outlineUnderFill;
     public string outlineColor = "";
     public Sprite? sprite;
     public Rect area;

@@ -165,6 +165,57 @@ public static class Tessellator
         return triangles.ToArray();
     }
 
+    /// <summary>
+    /// The closed ring moved outward by <paramref name="distance"/> with mitred corners: the outer edge of
+    /// <see cref="Stroke"/> twice that wide. Null where the grown ring would cross itself (an inward notch
+    /// narrower than the growth), so a caller keeps the stroke.
+    /// </summary>
+    public static Vector2[]? Grow(ReadOnlySpan<Vector2> ring, float distance)
+    {
+        var points = WithoutRepeats(ring, true);
+        var n = points.Count;
+        if (n < 3) return null;
+        // Counter-clockwise, the left normals point inward.
+        if (SignedArea(points) < 0) points.Reverse();
+        var grown = new Vector2[n];
+        var convex = true;
+        for (var i = 0; i < n; i++)
+        {
+            var before = points[(i + n - 1) % n];
+            var after = points[(i + 1) % n];
+            var normalIn = Normal(before, points[i]);
+            var miter = Vector2.Normalize(normalIn + Normal(points[i], after));
+            if (!float.IsFinite(miter.X)) miter = normalIn;
+            grown[i] = points[i] - miter * (distance / MathF.Max(Vector2.Dot(miter, normalIn), 0.5f));
+            if (Cross(before, points[i], after) < 0) convex = false;
+        }
+        return convex || IsSimple(grown) ? grown : null;
+    }
+
+    /// <summary>Whether no two edges of the ring that do not share a point cross or touch.</summary>
+    private static bool IsSimple(Vector2[] ring)
+    {
+        var n = ring.Length;
+        for (var i = 0; i < n; i++)
+        for (var j = i + 2; j < n; j++)
+        {
+            if (i == 0 && j == n - 1) continue;
+            if (SegmentsMeet(ring[i], ring[(i + 1) % n], ring[j], ring[(j + 1) % n])) return false;
+        }
+        return true;
+    }
+
+    private static bool SegmentsMeet(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
+        if (d1 * d2 < 0 && d3 * d4 < 0) return true;
+        return (d1 == 0 && InBox(c, d, a)) || (d2 == 0 && InBox(c, d, b)) || (d3 == 0 && InBox(a, b, c)) || (d4 == 0 && InBox(a, b, d));
+    }
+
+    /// <summary>Whether <paramref name="r"/>, known to lie on the line through p and q, lies between them.</summary>
+    private static bool InBox(Vector2 p, Vector2 q, Vector2 r) =>
+        r.X >= MathF.Min(p.X, q.X) && r.X <= MathF.Max(p.X, q.X) && r.Y >= MathF.Min(p.Y, q.Y) && r.Y <= MathF.Max(p.Y, q.Y);
+
     public static float SignedArea(IReadOnlyList<Vector2> ring)
     {
         var area = 0f;

@@ -60,6 +60,37 @@ public sealed class FigureDetailTests
     }
 
     [Fact]
+    public void A_grown_ring_is_the_outer_edge_of_the_stroke_and_a_notch_too_narrow_for_it_keeps_the_stroke()
+    {
+        Vector2[] square = [new(0, 0), new(10, 0), new(10, 10), new(0, 10)];
+        Vector2[] notched = [new(0, 0), new(10, 0), new(10, 10), new(6, 10), new(6, 2), new(4, 2), new(4, 10), new(0, 10)];
+
+        var grown = Tessellator.Grow(square, 1)!;
+
+        Assert.Equal(12 * 12, Area(Tessellator.Fill(grown)), 0.01f);
+        Assert.All(Tessellator.Stroke(square, 2, closed: true), p => Assert.True(p.X >= -1.001f && p.X <= 11.001f && p.Y >= -1.001f && p.Y <= 11.001f));
+        Assert.NotNull(Tessellator.Grow(notched, 0.5f));
+        Assert.Null(Tessellator.Grow(notched, 3));
+    }
+
+    [Fact]
+    public void An_outline_under_an_opaque_fill_is_drawn_whole_with_fewer_triangles_and_as_its_band_when_faded()
+    {
+        using var stage = new FigureStage();
+        stage.host.Step();
+        var opaque = BodyOutline(stage.drawn);
+
+        stage.view.alpha = 0.5f;
+        stage.host.Step();
+        var faded = BodyOutline(stage.drawn);
+
+        Assert.True(opaque.Length < faded.Length, $"{opaque.Length} points opaque, {faded.Length} faded");
+        // The body ellipse is 30 by 20 with an outline of 2: both reach 32 units out, twice that on the canvas.
+        Assert.Equal(faded.Max(p => p.X), opaque.Max(p => p.X), 0.5f);
+        Assert.Equal(FigureStage.Centre.X + 64, opaque.Max(p => p.X), 0.5f);
+    }
+
+    [Fact]
     public void A_figure_shown_small_draws_fewer_triangles_and_stays_within_a_pixel_of_its_full_outline()
     {
         using var stage = new FigureStage();

@@ -24,7 +24,7 @@ public sealed class FigureDrawingTests
         var body = CanvasPoints(stage.drawn, 0);
         Assert.Equal(FigureStage.Centre.X - BodyHalfWidth * scale, body.Min(p => p.X), 0.1f);
         Assert.Equal(FigureStage.Centre.X + BodyHalfWidth * scale, body.Max(p => p.X), 0.1f);
-        Assert.Equal(FigureStage.Centre.Y + BodyHeightAboveCentre * scale, body.Average(p => p.Y), 0.1f);
+        Assert.Equal(FigureStage.Centre.Y + BodyHeightAboveCentre * scale, (body.Min(p => p.Y) + body.Max(p => p.Y)) / 2, 0.1f);
     }
 
     [Fact]
