@@ -14,6 +14,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly ClipStack _clips = new();
     private readonly ShapeShader _shapeShader = new();
+    private readonly Occlusion _occlusion = new();
 
     public DrawListRenderer(FontSet fonts, bool softEdges)
     {
@@ -31,8 +32,10 @@ internal sealed class DrawListRenderer : IDisposable
         var toWindow = box.matrix;
         _clips.Begin(box);
         var commands = list.commands;
+        var hidden = _occlusion.Find(list, toWindow);
         for (var i = 0; i < commands.Length; i++)
         {
+            if (hidden[i]) continue;
             ref readonly var c = ref commands[i];
             var m = c.matrix * toWindow;
             switch (c.kind)
