@@ -10,7 +10,7 @@ namespace CapyBags.Engine.Figures;
 public static class FigureDetail
 {
     /// <summary>How far, in figure units, each level's outlines may stray from the finest one; level 0 keeps every point.</summary>
-    public static readonly float[] Tolerances = [0f, 0.25f, 0.5f, 1f, 2f, 4f, 8f];
+    public static readonly float[] Tolerances = [0f, 1f, 2f, 4f, 8f];
 
     public const float MaxErrorPixels = 1f;
 

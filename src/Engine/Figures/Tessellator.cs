@@ -92,6 +92,17 @@ public static class Tessellator
         if (ring.Count < 3) return [];
         if (SignedArea(ring) < 0) ring.Reverse();
         var triangles = new List<Vector2>((ring.Count - 2) * 3);
+        // Most shapes are convex (ellipses, rounded rectangles): a fan fills them without searching for ears.
+        if (IsConvex(ring))
+        {
+            for (var k = 1; k + 1 < ring.Count; k++)
+            {
+                triangles.Add(ring[0]);
+                triangles.Add(ring[k]);
+                triangles.Add(ring[k + 1]);
+            }
+            return triangles.ToArray();
+        }
         var guard = ring.Count * ring.Count;
         var i = 0;
         while (ring.Count > 3 && guard-- > 0)
@@ -331,6 +342,13 @@ public static class Tessellator
         triangles.Add(a);
         triangles.Add(b);
         triangles.Add(c);
+    }
+
+    private static bool IsConvex(List<Vector2> ring)
+    {
+        for (var i = 0; i < ring.Count; i++)
+            if (Cross(ring[(i + ring.Count - 1) % ring.Count], ring[i], ring[(i + 1) % ring.Count]) <= 0) return false;
+        return true;
     }
 
     private static bool IsEar(List<Vector2> ring, Vector2 a, Vector2 b, Vector2 c)
