@@ -28,6 +28,14 @@ public sealed class FigureDraw
         this.opaqueLevels = opaqueLevels;
     }
 
+    public FigureDraw(Sprite sprite, Rect area, Color color)
+    {
+        levels = [[]];
+        this.sprite = sprite;
+        this.area = area;
+        this.color = color;
+    }
+
     /// <summary>The finest triangles.</summary>
     public Vector2[] triangles => levels[0];
 
@@ -35,13 +43,5 @@ public sealed class FigureDraw
     {
         var choice = opaque && opaqueLevels != null ? opaqueLevels : levels;
         return choice[Math.Min(level, choice.Length - 1)];
-    }
-
-    public FigureDraw(Sprite sprite, Rect area, Color color)
-    {
-        levels = [[]];
-        this.sprite = sprite;
-        this.area = area;
-        this.color = color;
     }
 }
