@@ -21,10 +21,9 @@ internal sealed class AdSlotPool<TAd> where TAd : class
     public readonly TAd?[] ads;
     public readonly bool[] loading;
     public readonly int[] attempts;
+    /// <summary>Per slot, its last show: each slot keeps its own, so a show from another slot never hides it.</summary>
+    public readonly AdShow<TAd>?[] shows;
     public int shownIndex = -1;
-    /// <summary>The ad shown last, and whether it is still on screen (shown, not yet closed or failed).</summary>
-    public TAd? shownAd;
-    public bool shownAdOnScreen;
 
     public AdSlotPool(Component owner, int size, string requestLine, string failureLine,
         Action<int, Action<TAd?, AdError?>> load, Func<TAd, bool> canShow, Action<TAd> destroy, Action<TAd> subscribe)
@@ -39,6 +38,7 @@ internal sealed class AdSlotPool<TAd> where TAd : class
         ads = new TAd?[size];
         loading = new bool[size];
         attempts = new int[size];
+        shows = new AdShow<TAd>?[size];
     }
 
     public bool IsReady(int index) => index >= 0 && index < ads.Length && ads[index] is { } ad && _canShow(ad);
@@ -88,26 +88,38 @@ internal sealed class AdSlotPool<TAd> where TAd : class
         }
     }
 
-    /// <summary>Takes the lowest ready slot for showing; -1 when none is ready. Full-screen ads stay on screen until they close.</summary>
-    public int TakeForShow(bool staysOnScreen = true)
+    /// <summary>
+    /// Takes the lowest ready slot for a show and records it before the network is called, so an answer from
+    /// inside the show call finds this show. Null when none is ready. Full-screen ads stay on screen until they close.
+    /// </summary>
+    public AdShow<TAd>? TakeForShow(bool staysOnScreen = true)
     {
         var index = AvailableIndex();
-        if (index < 0) return -1;
+        if (index < 0) return null;
         shownIndex = index;
-        shownAd = ads[index];
-        shownAdOnScreen = staysOnScreen;
-        return index;
+        return shows[index] = new AdShow<TAd>(ads[index]!, index) { onScreen = staysOnScreen };
     }
 
-    /// <summary>The shown ad closed or failed; false for an event of an ad that is not the last one shown.</summary>
-    public bool LeftScreen(TAd ad)
+    /// <summary>The show of an ad that closed or failed, the first time only; null for an ad not on screen.</summary>
+    public AdShow<TAd>? LeftScreen(TAd ad)
     {
-        if (!ReferenceEquals(ad, shownAd)) return false;
-        shownAdOnScreen = false;
-        return true;
+        foreach (var show in shows)
+        {
+            if (show == null || !show.onScreen || !ReferenceEquals(show.ad, ad)) continue;
+            show.onScreen = false;
+            return show;
+        }
+        return null;
     }
 
-    private bool IsOnScreen(int index) => shownAdOnScreen && ads[index] != null && ReferenceEquals(ads[index], shownAd);
+    public bool IsAnyOnScreen()
+    {
+        foreach (var show in shows)
+            if (show is { onScreen: true }) return true;
+        return false;
+    }
+
+    private bool IsOnScreen(int index) => shows[index] is { onScreen: true } show && ReferenceEquals(ads[index], show.ad);
 
     private void OnLoadAnswered(int index, TAd? ad, AdError? error)
     {
@@ -129,5 +141,23 @@ internal sealed class AdSlotPool<TAd> where TAd : class
         loading[index] = true;
         yield return new WaitRealSeconds(1 << Math.Min(attempts[index], MaxRetries));
         Request(index);
+    }
+}
+
+/// <summary>One show of a slot's ad: what it owes its caller, and whether that has been handed back.</summary>
+internal sealed class AdShow<TAd> where TAd : class
+{
+    public readonly TAd ad;
+    public readonly int index;
+    public bool onScreen;
+    public Action? onClosed;
+    public Action? onSkipped;
+    public bool rewardGranted;
+    public bool delivered;
+
+    public AdShow(TAd ad, int index)
+    {
+        this.ad = ad;
+        this.index = index;
     }
 }

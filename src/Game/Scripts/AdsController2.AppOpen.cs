@@ -29,14 +29,13 @@ public partial class AdsController2
     public int GetAvailableAppOpenIndex() => _appOpen?.AvailableIndex() ?? -1;
     public void ResetAppOpenChecker() => _appOpen?.ResetChecker();
 
-    /// <summary>Shows an app-open ad when its gap has passed and one is ready.</summary>
+    /// <summary>Shows an app-open ad when its gap has passed, one is ready and no other full-screen ad is up.</summary>
     public void ShowAppOpen()
     {
-        if (Time.time - timeShowAppOpen < adsConfig.appOpenTime || !IsAppOpenReady()) return;
-        var index = _appOpen!.TakeForShow();
-        _appOpen.ads[index]!.Show();
+        if (!MayOpenFullScreen() || Time.time - timeShowAppOpen < adsConfig.appOpenTime || _appOpen?.TakeForShow() is not { } show) return;
         timeShowInterstitial = Time.time;
         timeShowAppOpen = Time.time;
+        show.ad.Show();
     }
 
     private void OnAppOpenFailed(IFullScreenAd ad, AdError error)
@@ -47,8 +46,8 @@ public partial class AdsController2
 
     private void OnAppOpenClosed(IFullScreenAd ad)
     {
-        if (!_appOpen!.LeftScreen(ad)) return;
+        if (_appOpen?.LeftScreen(ad) is not { } show) return;
         ResetAdsTime();
-        if (_appOpen.shownIndex >= 0) CheckRequestAppOpen(_appOpen.shownIndex);
+        CheckRequestAppOpen(show.index);
     }
 }

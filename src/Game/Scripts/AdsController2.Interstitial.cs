@@ -6,9 +6,6 @@ public partial class AdsController2
 {
     private AdSlotPool<IFullScreenAd>? _interstitial;
 
-    public Action? OnInterstitialClosed;
-    public bool isInterstitialCallbackInvoked;
-
     public IFullScreenAd?[]? interstitials => _interstitial?.ads;
     public bool[]? isLoadingInterstitial => _interstitial?.loading;
     public int[]? interstitialAttempts => _interstitial?.attempts;
@@ -32,17 +29,18 @@ public partial class AdsController2
     public int GetAvailableInterstitialIndex() => _interstitial?.AvailableIndex() ?? -1;
     public void ResetInterstitialChecker() => _interstitial?.ResetChecker();
 
-    /// <summary>Shows an interstitial and hands <paramref name="callback"/> back after it closes; without one, runs it at once.</summary>
+    /// <summary>
+    /// Shows an interstitial and hands <paramref name="callback"/> back after it closes; when it shows none (gap,
+    /// nothing ready, another full-screen ad up), runs it at once.
+    /// </summary>
     public void ShowInterstitial(Action? callback)
     {
-        if (Time.time - timeShowInterstitial >= adsConfig.time && IsInterstitialReady())
+        if (MayOpenFullScreen() && Time.time - timeShowInterstitial >= adsConfig.time && _interstitial?.TakeForShow() is { } show)
         {
-            var index = _interstitial!.TakeForShow();
-            _interstitial.ads[index]!.Show();
+            show.onClosed = callback;
             timeShowInterstitial = Time.time;
-            OnInterstitialClosed = callback;
             timeShowAppOpen = Time.time;
-            isInterstitialCallbackInvoked = false;
+            show.ad.Show();
             return;
         }
         callback?.Invoke();
@@ -56,19 +54,16 @@ public partial class AdsController2
 
     private void OnInterstitialContentClosed(IFullScreenAd ad)
     {
-        if (!_interstitial!.LeftScreen(ad)) return;
-        StartRoutine(OnInterstitialClosedInvoke(ad));
+        // Only the first event of a show counts; a second one, or one of an ad no longer on screen, is dropped.
+        if (_interstitial?.LeftScreen(ad) is { } show) StartRoutine(OnInterstitialClosedInvoke(show));
     }
 
-    private IEnumerator OnInterstitialClosedInvoke(IFullScreenAd ad)
+    private IEnumerator OnInterstitialClosedInvoke(AdShow<IFullScreenAd> show)
     {
-        if (isInterstitialCallbackInvoked) yield break;
         ResetAdsTime();
         yield return null;
-        // A second event of the same ad, or a newer show, may have come in this frame.
-        if (isInterstitialCallbackInvoked || !ReferenceEquals(ad, _interstitial!.shownAd)) yield break;
-        isInterstitialCallbackInvoked = true;
-        OnInterstitialClosed?.Invoke();
-        if (_interstitial.shownIndex >= 0) CheckRequestInterstitial(_interstitial.shownIndex);
+        show.delivered = true;
+        show.onClosed?.Invoke();
+        CheckRequestInterstitial(show.index);
     }
 }

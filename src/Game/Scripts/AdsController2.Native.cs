@@ -41,10 +41,9 @@ public partial class AdsController2
     {
         if (_native == null) return;
         // A native ad in a view is the view's; its slot reloads as soon as the ad is used.
-        var index = _native.TakeForShow(staysOnScreen: false);
-        if (index < 0) return;
-        _native.ads[index]!.Show(adItem);
-        CheckRequestNative(index);
+        if (_native.TakeForShow(staysOnScreen: false) is not { } show) return;
+        show.ad.Show(adItem);
+        CheckRequestNative(show.index);
     }
 
     public void ResetNativeChecker()

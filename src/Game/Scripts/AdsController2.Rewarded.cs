@@ -6,11 +6,6 @@ public partial class AdsController2
 {
     private AdSlotPool<IRewardedAd>? _rewarded;
 
-    public Action? OnRewardedCompleted;
-    public Action? OnRewardSkipped;
-    public bool isRewardGranted;
-    public bool isRewardedCallbackInvoked;
-
     public IRewardedAd?[]? rewardeds => _rewarded?.ads;
     public bool[]? isLoadingRewarded => _rewarded?.loading;
     public int[]? rewardedAttempts => _rewarded?.attempts;
@@ -36,30 +31,32 @@ public partial class AdsController2
 
     /// <summary>
     /// Shows a rewarded ad; after it closes, <paramref name="onComplete"/> if the reward was earned, else
-    /// <paramref name="onSkip"/>. With none ready the round table shows its no-ads notice and nothing is delivered.
+    /// <paramref name="onSkip"/>. With none ready the round table shows its no-ads notice and nothing is delivered;
+    /// while another full-screen ad is up the request is refused with <paramref name="onSkip"/> at once.
     /// </summary>
     public void ShowRewarded(Action? onComplete, Action? onSkip)
     {
-        if (!IsRewardedReady())
+        if (!MayOpenFullScreen())
+        {
+            onSkip?.Invoke();
+            return;
+        }
+        if (_rewarded?.TakeForShow() is not { } show)
         {
             GameController.Instance?.OnNoAds();
             return;
         }
-        var index = _rewarded!.TakeForShow();
-        isRewardGranted = false;
-        var ad = _rewarded.ads[index]!;
-        ad.Show(() => OnRewardEarned(ad));
+        show.onClosed = onComplete;
+        show.onSkipped = onSkip;
         timeShowInterstitial = Time.time;
         timeShowAppOpen = Time.time;
-        OnRewardedCompleted = onComplete;
-        OnRewardSkipped = onSkip;
-        isRewardedCallbackInvoked = false;
+        show.ad.Show(() => OnRewardEarned(show));
     }
 
-    /// <summary>A reward counts only for the ad on show whose outcome is still open; a late one changes nothing.</summary>
-    private void OnRewardEarned(IRewardedAd ad)
+    /// <summary>A reward counts only while its show's outcome is still open; a late one changes nothing.</summary>
+    private static void OnRewardEarned(AdShow<IRewardedAd> show)
     {
-        if (ReferenceEquals(ad, _rewarded!.shownAd) && !isRewardedCallbackInvoked) isRewardGranted = true;
+        if (!show.delivered) show.rewardGranted = true;
     }
 
     private void OnRewardedContentFailed(IRewardedAd ad, AdError error)
@@ -70,19 +67,16 @@ public partial class AdsController2
 
     private void OnRewardedContentClosed(IRewardedAd ad)
     {
-        if (!_rewarded!.LeftScreen(ad)) return;
-        StartRoutine(OnRewardedClosedInvoke(ad));
+        if (_rewarded?.LeftScreen(ad) is { } show) StartRoutine(OnRewardedClosedInvoke(show));
     }
 
-    private IEnumerator OnRewardedClosedInvoke(IRewardedAd ad)
+    private IEnumerator OnRewardedClosedInvoke(AdShow<IRewardedAd> show)
     {
-        if (isRewardedCallbackInvoked) yield break;
         ResetAdsTime();
         yield return null;
-        if (isRewardedCallbackInvoked || !ReferenceEquals(ad, _rewarded!.shownAd)) yield break;
-        isRewardedCallbackInvoked = true;
-        if (isRewardGranted) OnRewardedCompleted?.Invoke();
-        else OnRewardSkipped?.Invoke();
-        if (_rewarded.shownIndex >= 0) CheckRequestRewarded(_rewarded.shownIndex);
+        show.delivered = true;
+        if (show.rewardGranted) show.onClosed?.Invoke();
+        else show.onSkipped?.Invoke();
+        CheckRequestRewarded(show.index);
     }
 }

@@ -51,6 +51,12 @@ public partial class AdsController2 : Singleton<AdsController2>
 
     private string UnitId(string configured, string testId) => isTestAds || string.IsNullOrEmpty(configured) ? testId : configured;
 
+    /// <summary>Some full-screen ad is on screen; nothing else full-screen is asked for until it has gone.</summary>
+    public bool IsFullScreenAdOnScreen =>
+        (_appOpen?.IsAnyOnScreen() ?? false) || (_interstitial?.IsAnyOnScreen() ?? false) || (_rewarded?.IsAnyOnScreen() ?? false);
+
+    private bool MayOpenFullScreen() => !IsFullScreenAdOnScreen;
+
     public void ResetAdsTime()
     {
         timeShowInterstitial = Time.time;
