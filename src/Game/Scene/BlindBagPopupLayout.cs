@@ -11,6 +11,7 @@ public static class BlindBagPopupLayout
     {
         var popup = PopupUi.Create<BlindBagPopup>(scene, new Vector2(980, 1300), "Blind bags", out var card);
         popup.reviewFlow = reviewFlow;
+        popup.backButton = PopupUi.BackButton(card);
 
         var shelf = Ui.Node(card, "bagDisplays", new Vector2(0, 370), new Vector2(760, 260));
         for (var i = 0; i < 3; i++)

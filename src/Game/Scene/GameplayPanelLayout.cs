@@ -67,7 +67,7 @@ public static class GameplayPanelLayout
         panel.questionPanel = box.transform;
         var card = box.gameObject;
         Ui.Label(card, "title", "Leave this game?", new Vector2(0, 440), new Vector2(800, 90), Theme.HeadingSize, Theme.Ink, bold: true);
-        RoundUi.Text(card, "body", "Your capys stay on the table until you start a new game.", new Vector2(0, 340), new Vector2(780, 120), Theme.BodySize * 0.8f, Theme.Cocoa);
+        RoundUi.Text(card, "body", "The capys and points of this game are lost. Your coins, bags and capy sets stay yours.", new Vector2(0, 340), new Vector2(780, 120), Theme.BodySize * 0.8f, Theme.Cocoa);
         var ad = Ui.Node(card, "item", new Vector2(0, -20), new Vector2(800, 520));
         panel.item = NativeAdLayout.Build(ad);
         panel.confirmButton = Ui.Button(card, "confirmButton", "Leave", new Vector2(-200, -410), new Vector2(340, 130), Theme.Berry, Theme.BerryDark);

@@ -19,6 +19,13 @@ public static class PopupUi
         return popup;
     }
 
+    /// <summary>The way back out of a popup, at the card's top left beside the ribbon.</summary>
+    public static Button BackButton(SceneObject card)
+    {
+        var size = card.transform.sizeDelta;
+        return Ui.IconButton(card, "backButton", "<", new Vector2(-size.X / 2 + 80, size.Y / 2 - 10), 110, Theme.Berry);
+    }
+
     /// <summary>A coin badge showing the balance in its label.</summary>
     public static Label CoinBadge(SceneObject parent, string name, Vector2 anchored)
     {

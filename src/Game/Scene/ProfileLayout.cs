@@ -38,7 +38,8 @@ public static class ProfileLayout
         var c = card.gameObject;
         popup.showingAnimation = true;
         popup.panel = card.transform;
-        Ui.Label(c, "title", "Choose your avatar", new Vector2(0, 690), new Vector2(820, 110), Theme.HeadingSize, Theme.Cocoa, bold: true);
+        Ui.Label(c, "title", "Choose your avatar", new Vector2(-40, 690), new Vector2(740, 110), Theme.HeadingSize, Theme.Cocoa, bold: true);
+        popup.closeButton = Ui.IconButton(c, "closeButton", "X", new Vector2(410, 700), 110, Theme.Berry);
         var grid = MenuParts.ScrollGrid(c, "avatarList", "avatarHolder", new Vector2(0, 30), new Vector2(880, 1140), 4, ChoiceSize, new Vector2(22, 22));
         popup.avatarHolder = grid.transform;
         popup.avatarButtonPrefab = ChoicePreset(c);

@@ -12,6 +12,7 @@ public static class WishPopupLayout
     public static WishPopup Build(CapyBags.Engine.Objects.Scene scene)
     {
         var popup = PopupUi.Create<WishPopup>(scene, new Vector2(980, 1240), "Make a wish!", out var card);
+        popup.backButton = PopupUi.BackButton(card);
         RoundUi.Text(card, "hint", "Tap the capy you hope to find. Wished capys shine in their bags.",
             new Vector2(0, 440), new Vector2(860, 120), Theme.BodySize * 0.8f, Theme.Cocoa);
 

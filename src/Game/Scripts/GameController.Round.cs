@@ -18,6 +18,7 @@ public partial class GameController
     public void StartGame()
     {
         chosenCapyHolder?.SetActive(true);
+        paidForBags = 0;
         collectedCapys = RoundRules.NewCounts();
         roundCollectedCapys = RoundRules.NewCounts();
         points = 0;
@@ -51,8 +52,8 @@ public partial class GameController
             Tweens.DelayedCall(i * BagFlightGap, () =>
             {
                 bag.StartupVFX(bagBox!);
-                if (isLast) Tweens.DelayedCall(BagFlightTime, OpenRound, unscaled: true);
-            }, unscaled: true);
+                if (isLast) Tweens.DelayedCall(BagFlightTime, OpenRound, unscaled: true, target: this);
+            }, unscaled: true, target: this);
         }
         LayOutSlots();
     }
@@ -77,7 +78,7 @@ public partial class GameController
             if (CalculateBagSize() > 0) endTurnPopup?.Show();
             else if (lost) resultPanel?.Show();
             else OfferMoreBags();
-        }, unscaled: true);
+        }, unscaled: true, target: this);
     }
 
     /// <summary>Opens every bag still closed, then decides the round after a pause.</summary>
@@ -90,7 +91,7 @@ public partial class GameController
         gameplayPanel?.ToggleInteractable(false);
         foreach (var bag in blindBags)
             if (bag.gameObject.activeSelf && !bag.opened) bag.OnOpenBag(chosenCapy);
-        Tweens.DelayedCall(SettleTime, AfterOpenAll, unscaled: true);
+        Tweens.DelayedCall(SettleTime, AfterOpenAll, unscaled: true, target: this);
     }
 
     private void AfterOpenAll()
@@ -105,7 +106,7 @@ public partial class GameController
         if (next <= 0)
         {
             FinishVFX(true);
-            Tweens.DelayedCall(FlightOffTime, () => resultPanel?.Show(), unscaled: true);
+            Tweens.DelayedCall(FlightOffTime, () => resultPanel?.Show(), unscaled: true, target: this);
             return;
         }
         if (automatic == null || !automatic.isOn)
@@ -114,7 +115,7 @@ public partial class GameController
             return;
         }
         FinishVFX(false);
-        Tweens.DelayedCall(FlightOffTime, NextRound, unscaled: true);
+        Tweens.DelayedCall(FlightOffTime, NextRound, unscaled: true, target: this);
     }
 
     private void OfferMoreBags()

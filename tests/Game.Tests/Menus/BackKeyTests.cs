@@ -36,21 +36,6 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Back_over_the_avatar_chooser_which_has_no_close_button_leaves_both_popups_open()
-    {
-        using var w = AtMainMenu();
-        w.Tap("MainPanel/profileButton");
-        w.host.RunSeconds(0.5f);
-        w.Tap("ProfilePopup/panel/changeAvatarButton");
-        w.host.RunSeconds(0.5f);
-
-        w.PressBack();
-
-        Assert.True(w.Shown<AvatarPopup>());
-        Assert.True(w.Shown<ProfilePopup>());
-    }
-
-    [Fact]
     public void Back_on_the_main_menu_or_during_the_cover_changes_nothing()
     {
         using var w = AtMainMenu();

@@ -4,17 +4,31 @@ namespace CapyBags.Game.Scripts.Panels;
 /// The avatar chooser: the icon of every capy of every owned skin set, set by set in the order the sets
 /// were acquired. Choices are made when a set first appears here and live for the whole run.
 /// </summary>
-public class AvatarPopup : BasePanel
+public class AvatarPopup : BasePanel, IBackKeyTarget
 {
     public AvatarButton? avatarButtonPrefab;
     public RectTransform? avatarHolder;
     public Button? chooseButton;
+    public Button? closeButton;
     public List<int> currentSkinSet = new();
     public List<int> initedSkinSet = new();
     public Dictionary<int, AvatarButton> avatarButtons = new();
     public int currentSelectAvatarId = 1;
 
-    protected override void OnCreate() => chooseButton!.onClick.AddListener(Choose);
+    protected override void OnCreate()
+    {
+        chooseButton!.onClick.AddListener(Choose);
+        closeButton!.onClick.AddListener(Close);
+    }
+
+    /// <summary>Back and the close button keep the avatar as it was.</summary>
+    public void OnBackKey() => Close();
+
+    private void Close()
+    {
+        SetSelect(currentSelectAvatarId, false);
+        Hide();
+    }
 
     public override void Show()
     {

@@ -4,7 +4,7 @@ using CapyBags.Game.Platform.Review;
 namespace CapyBags.Game.Scripts.Panels;
 
 /// <summary>Where every game begins: 10 bags free, or 20 for coins or a rewarded ad.</summary>
-public class BlindBagPopup : BasePanel
+public class BlindBagPopup : BasePanel, IBackKeyTarget
 {
     public const int TwentyBagsPrice = 50;
 
@@ -14,10 +14,13 @@ public class BlindBagPopup : BasePanel
     public Button? option2Coin;
     public Button? option2Ads;
     public Button? changeBagButton;
+    public Button? backButton;
     public Label? coinText;
     public List<FigureView> bagDisplays = new();
     /// <summary>The store's review flow; set with the scene.</summary>
     public IReviewFlow? reviewFlow;
+
+    private bool _returning;
 
     public override void Show()
     {
@@ -27,9 +30,27 @@ public class BlindBagPopup : BasePanel
         option1!.localScale = Vector2.Zero;
         option2!.localScale = Vector2.Zero;
         UpdateBagDisplays();
+        if (_returning) return;
         game.ClearTrayCapy();
         AdsController2.Instance.ResetEverything();
         AskForReviewOnce();
+    }
+
+    /// <summary>Shown again from the wish's back: the same choice, not a new game's set-up.</summary>
+    public void ShowAgain()
+    {
+        _returning = true;
+        Show();
+        _returning = false;
+    }
+
+    /// <summary>Back leaves for the main menu; nothing has been spent yet.</summary>
+    public void OnBackKey() => BackToMenu();
+
+    private void BackToMenu()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        gameController!.GoHome();
     }
 
     /// <summary>The first showing of a run only arms the flag; a later one asks once per install.</summary>
@@ -90,6 +111,7 @@ public class BlindBagPopup : BasePanel
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
             dataManager!.coins -= TwentyBagsPrice;
+            gameController!.paidForBags = TwentyBagsPrice;
             SelectOption(2);
         });
         option2Ads!.onClick.AddListener(() =>
@@ -98,6 +120,7 @@ public class BlindBagPopup : BasePanel
             AdsController2.Instance.ShowRewarded(() => SelectOption(3), null);
         });
         showAction += PopOptionsIn;
+        backButton!.onClick.AddListener(BackToMenu);
         changeBagButton!.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);

@@ -7,7 +7,7 @@ namespace CapyBags.Game.Scripts.Panels;
 /// The bag type shop: every bag of the catalog as a button with its figure. A tap shows its price and
 /// description; the function button uses an owned bag or buys one with coins.
 /// </summary>
-public class ChooseBagPanel : BasePanel
+public class ChooseBagPanel : BasePanel, IBackKeyTarget
 {
     public const string DescriptionSuffix = " increase the odd to get Zuved Eraruvuv";
 
@@ -140,6 +140,8 @@ public class ChooseBagPanel : BasePanel
         record.currentBag = current;
         SetBackground(current, usedSprite);
     }
+
+    public void OnBackKey() => Close();
 
     private void Close()
     {

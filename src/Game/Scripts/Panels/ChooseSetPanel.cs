@@ -6,7 +6,7 @@ namespace CapyBags.Game.Scripts.Panels;
 /// The skin set shop: every set of the catalog as a button showing its capys' icons. A tap shows its
 /// price; the function button uses an owned set or buys one with coins.
 /// </summary>
-public class ChooseSetPanel : BasePanel
+public class ChooseSetPanel : BasePanel, IBackKeyTarget
 {
     public Button? setButtonPreset;
     public List<Image> setSkinDisplays = new();
@@ -116,6 +116,8 @@ public class ChooseSetPanel : BasePanel
         record.currentSkinSet = current;
         SetBackground(current, usedSprite);
     }
+
+    public void OnBackKey() => Close();
 
     private void Close()
     {

@@ -3,7 +3,7 @@ using CapyBags.Engine.Figures;
 namespace CapyBags.Game.Scripts.Panels;
 
 /// <summary>Closes a round that yields bags: what was on the table, what it makes, most frequent capy first.</summary>
-public class EndTurnPopup : BasePanel
+public class EndTurnPopup : BasePanel, IBackKeyTarget
 {
     public List<FigureView> capyDisplays = new();
     public List<RectTransform> highlights = new();
@@ -90,6 +90,9 @@ public class EndTurnPopup : BasePanel
         nextRoundButton!.onClick.AddListener(GoToNextRound);
     }
 
+    /// <summary>Back is the popup's only answer: on to the next round.</summary>
+    public void OnBackKey() => GoToNextRound();
+
     private void GoToNextRound()
     {
         AudioController.PlaySFX(AudioController.btnSFX);
@@ -97,6 +100,6 @@ public class EndTurnPopup : BasePanel
         Hide();
         var game = gameController!;
         game.FinishVFX(false);
-        Tweens.DelayedCall(GameController.FlightOffTime, game.NextRound, unscaled: true);
+        Tweens.DelayedCall(GameController.FlightOffTime, game.NextRound, unscaled: true, target: game);
     }
 }

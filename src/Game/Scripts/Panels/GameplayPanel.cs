@@ -1,7 +1,7 @@
 namespace CapyBags.Game.Scripts.Panels;
 
 /// <summary>The controls over the round table: open all, home with its quit confirmation, settings and info.</summary>
-public class GameplayPanel : BasePanel
+public class GameplayPanel : BasePanel, IBackKeyTarget
 {
     public const float PressedPictureTime = 0.5f;
 
@@ -56,8 +56,17 @@ public class GameplayPanel : BasePanel
         unboxEverythingButton!.onClick.AddListener(() => gameController!.UnlockEveryBag());
         homeButton!.onClick.AddListener(AskToQuit);
         confirmButton!.onClick.AddListener(Quit);
-        denyButton!.onClick.AddListener(() => questionPopup!.SetActive(false));
+        denyButton!.onClick.AddListener(CloseQuestion);
     }
+
+    /// <summary>On the table back asks the leave question, and back again answers it with "keep playing".</summary>
+    public void OnBackKey()
+    {
+        if (questionPopup!.activeSelf) CloseQuestion();
+        else if (homeButton!.gameObject.activeSelf) AskToQuit();
+    }
+
+    public void CloseQuestion() => questionPopup?.SetActive(false);
 
     private void AskToQuit()
     {
@@ -84,10 +93,6 @@ public class GameplayPanel : BasePanel
     private void Quit()
     {
         AudioController.PlaySFX(AudioController.btnSFX);
-        questionPopup!.SetActive(false);
-        Hide();
-        AdsController2.Instance.ShowInterstitial(null);
-        var game = gameController!;
-        game.transitionPanel!.Show(() => game.mainPanel!.Show());
+        gameController!.GoHome();
     }
 }

@@ -24,7 +24,7 @@ public class MainPanel : BasePanel
 
     protected override void OnCreate()
     {
-        startButton!.onClick.AddListener(StartGame);
+        startButton!.onClick.AddListener(Play);
         settingsButton!.onClick.AddListener(OpenSettings);
         profileButton!.onClick.AddListener(() => gameController!.profilePopup!.Show());
         rankingButton!.onClick.AddListener(() => gameController!.rankingPanel!.Show());
@@ -53,7 +53,8 @@ public class MainPanel : BasePanel
         avatar!.sprite = dataManager!.skinIcons.GetValueOrDefault(dataManager.playerData.profileAvatarId);
     }
 
-    private void StartGame()
+    /// <summary>Into a game under the cover: the tutorial first time, else the bag choice, over the table.</summary>
+    public void Play()
     {
         AudioController.PlaySFX(AudioController.btnStart);
         gameController!.transitionPanel!.Show(_enterGame ??= EnterGame);

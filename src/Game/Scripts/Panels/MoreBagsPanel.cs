@@ -3,7 +3,7 @@ using CapyBags.Engine.Figures;
 namespace CapyBags.Game.Scripts.Panels;
 
 /// <summary>The one second chance of a game: ten more bags for a rewarded ad, or the result.</summary>
-public class MoreBagsPanel : BasePanel
+public class MoreBagsPanel : BasePanel, IBackKeyTarget
 {
     public const float SkipDelay = 2f;
 
@@ -50,12 +50,15 @@ public class MoreBagsPanel : BasePanel
         delayedDeny.Kill();
     }
 
+    /// <summary>Back skips the offer; it never starts an ad.</summary>
+    public void OnBackKey() => Skip();
+
     private void Skip()
     {
         AudioController.PlaySFX(AudioController.btnSFX);
         Hide();
         var game = gameController!;
         game.FinishVFX(true);
-        Tweens.DelayedCall(GameController.FlightOffTime, () => game.resultPanel!.Show(), unscaled: true);
+        Tweens.DelayedCall(GameController.FlightOffTime, () => game.resultPanel!.Show(), unscaled: true, target: game);
     }
 }

@@ -3,7 +3,7 @@ using CapyBags.Engine.Figures;
 namespace CapyBags.Game.Scripts.Panels;
 
 /// <summary>The end of a game: the capys collected, the score counted up, and the score paid out in coins.</summary>
-public class ResultPanel : BasePanel
+public class ResultPanel : BasePanel, IBackKeyTarget
 {
     public const int CoinsInFlight = 10;
     public const float PaymentTime = 1f;
@@ -106,6 +106,12 @@ public class ResultPanel : BasePanel
                 if (!claimed) normal.ScaleTo(1.1f, 0.2f).OnComplete(() => normal.ScaleTo(1f, 0.1f));
             }, unscaled: true);
         });
+    }
+
+    /// <summary>Back claims the single reward, once; it never starts an ad.</summary>
+    public void OnBackKey()
+    {
+        if (!claimed) ClaimNormal();
     }
 
     private void ClaimNormal()

@@ -72,7 +72,14 @@ public class SettingsPanel : BasePanel, IBackKeyTarget
         closeButton!.gameObject.SetActive(true);
         holder!.SetActive(true);
         Hide();
-        gameController!.blindBagPopup!.Show();
+        // From the main menu a new game starts as PLAY does; during a game it leaves the table first.
+        var game = gameController!;
+        if (game.mainPanel!.isShowing) game.mainPanel.Play();
+        else
+        {
+            game.LeaveGame();
+            game.blindBagPopup!.Show();
+        }
     }
 
     private void CancelNewGame()

@@ -1,7 +1,7 @@
 namespace CapyBags.Game.Scripts.Panels;
 
 /// <summary>How to play: shown before the very first game, and again from the info button during a game.</summary>
-public class TutorialPopup : BasePanel
+public class TutorialPopup : BasePanel, IBackKeyTarget
 {
     public Button? startButton;
 
@@ -20,6 +20,8 @@ public class TutorialPopup : BasePanel
         };
         startButton!.onClick.AddListener(Close);
     }
+
+    public void OnBackKey() => Close();
 
     private void Close()
     {

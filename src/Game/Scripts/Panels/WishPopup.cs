@@ -2,12 +2,13 @@ using CapyBags.Engine.Figures;
 namespace CapyBags.Game.Scripts.Panels;
 
 /// <summary>The last screen before a game: the player wishes for one of the set's ten capys, then starts.</summary>
-public class WishPopup : BasePanel
+public class WishPopup : BasePanel, IBackKeyTarget
 {
     public List<FigureView> capyDisplays = new();
     public List<Button> wishButtons = new();
     public Button? startButton;
     public Button? changeSetButton;
+    public Button? backButton;
     public Label? coinText;
     public TweenHandle choose;
 
@@ -36,6 +37,7 @@ public class WishPopup : BasePanel
             wishButtons[i].onClick.AddListener(() => Wish(index));
         }
         startButton!.onClick.AddListener(StartGame);
+        backButton!.onClick.AddListener(Back);
         showAction += () =>
         {
             var start = startButton.transform;
@@ -60,6 +62,21 @@ public class WishPopup : BasePanel
         startButton!.interactable = true;
         if (!choose.isActive)
             choose = startButton.transform.ScaleTo(1.1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>Back returns to the bag choice with the coins paid for the bags given back.</summary>
+    public void OnBackKey() => Back();
+
+    private void Back()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        choose.Kill();
+        choose = default;
+        var game = gameController!;
+        wishButtons[game.chosenCapy].interactable = true;
+        Hide();
+        game.RefundBags();
+        game.blindBagPopup!.ShowAgain();
     }
 
     private void StartGame()

@@ -1,0 +1,51 @@
+namespace CapyBags.Game.Scripts;
+
+public partial class GameController
+{
+    /// <summary>Coins paid at the bag choice for the game being set up; given back if the player backs out of the wish.</summary>
+    public int paidForBags;
+
+    /// <summary>
+    /// Leaves the game on the table: every round popup closes, and nothing the round scheduled (a settle pause,
+    /// the next round, a result) comes back over whatever is shown next.
+    /// </summary>
+    public void LeaveGame()
+    {
+        Tweens.Kill(this);
+        HideIfShowing(endTurnPopup);
+        HideIfShowing(moreBagsPanel);
+        HideIfShowing(resultPanel);
+        HideIfShowing(tutorialPopup);
+        HideIfShowing(wishPopup);
+        HideIfShowing(chooseSetPanel);
+        HideIfShowing(chooseBagPanel);
+        HideIfShowing(blindBagPopup);
+        gameplayPanel?.CloseQuestion();
+        RefundBags();
+    }
+
+    /// <summary>Back to the main menu from the table or the bag choice, under the cover.</summary>
+    public void GoHome()
+    {
+        LeaveGame();
+        gameplayPanel?.Hide();
+        AdsController2.Instance.ShowInterstitial(null);
+        transitionPanel!.Show(_showMenu ??= ShowMenu);
+    }
+
+    public void RefundBags()
+    {
+        if (paidForBags <= 0) return;
+        dataManager!.coins += paidForBags;
+        paidForBags = 0;
+    }
+
+    private Action? _showMenu;
+
+    private void ShowMenu() => mainPanel!.Show();
+
+    private static void HideIfShowing(BasePanel? panel)
+    {
+        if (panel != null && panel.isShowing) panel.Hide();
+    }
+}
