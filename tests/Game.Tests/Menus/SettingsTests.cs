@@ -80,7 +80,10 @@ public sealed class SettingsTests
         w.Tap(Holder + "newGameButton");
         w.Tap("SettingsPanel/panel/confirmHolder/yesButton");
         Assert.False(w.Shown<SettingsPanel>());
+        // From the main menu the new game goes under the cover, as PLAY does.
+        w.host.RunSeconds(1.5f);
         Assert.True(w.Shown<BlindBagPopup>());
+        Assert.True(w.Shown<GameplayPanel>());
         Assert.Equal(before, JsonConvert.SerializeObject(w.record));
     }
 
