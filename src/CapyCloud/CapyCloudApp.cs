@@ -4,7 +4,9 @@ using CapyCloud.Api;
 using CapyCloud.Geo;
 using CapyCloud.Storage;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -17,6 +19,7 @@ namespace CapyCloud;
 internal static class CapyCloudApp
 {
     const long MaxRequestBodyBytes = 1024 * 1024;
+    const long MaxSeedFileBytes = 4 * 1024 * 1024;
 
     static readonly Dictionary<string, string> SwitchMappings = new()
     {
@@ -60,6 +63,8 @@ internal static class CapyCloudApp
         builder.Logging.SetMinimumLevel(logLevel);
         // Per-request lines of the framework would swamp the log (and the load test); warnings still show.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A failed start is reported once, by whoever started the service (one line standalone, an exception embedded).
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -80,7 +85,11 @@ internal static class CapyCloudApp
 
     public static void Configure(WebApplication app)
     {
-        app.UseExceptionHandler();
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            // A request the server itself refuses while it is read (a body over its limit, a broken chunk) keeps its status.
+            StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
+        });
         CloudApi.Map(app, app.Services.GetRequiredService<CapyCloudOptions>());
     }
 
@@ -100,18 +109,28 @@ internal static class CapyCloudApp
 
         async Task SeedAsync(string path, CancellationToken cancellationToken)
         {
-            foreach (var (key, value) in ReadSeedFile(path))
+            var seed = ReadSeedFile(path);
+            var stored = await store.GetConfigAsync(cancellationToken);
+            var missing = seed.Where(pair => !stored.Any(s => s.Key == pair.Key)).ToList();
+            if (ConfigValue.TotalProblem(stored.Concat(missing)) is { } tooMuch)
+                throw new InvalidOperationException($"The remote-config seed file {path} does not fit beside the stored values: {tooMuch}");
+            foreach (var (key, value) in missing)
                 if (await store.AddConfigIfMissingAsync(key, value, cancellationToken))
                     log.LogInformation("Remote config seeded: {Key}", key);
         }
     }
 
-    /// <summary>A seed file is one JSON object; a text member is stored as that text, any other member as its JSON text.</summary>
+    /// <summary>A seed file is one JSON object; a text member is stored as that text, any other member as its JSON
+    /// text. Its values meet the operator API's limits.</summary>
     internal static List<KeyValuePair<string, string>> ReadSeedFile(string path)
     {
         JsonDocument json;
         try
         {
+            var info = new FileInfo(path);
+            // Escapes can make a file several times its values; beyond this it cannot fit the limits anyway.
+            if (info.Exists && info.Length > MaxSeedFileBytes)
+                throw new InvalidOperationException($"The remote-config seed file {path} is larger than {MaxSeedFileBytes} bytes.");
             json = JsonDocument.Parse(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -126,10 +145,24 @@ internal static class CapyCloudApp
             foreach (var member in json.RootElement.EnumerateObject())
             {
                 if (!ConfigKey.IsValid(member.Name))
-                    throw new InvalidOperationException($"The remote-config seed file {path} has an invalid key \"{member.Name}\".");
-                var value = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText();
+                    throw new InvalidOperationException($"The remote-config seed file {path} has an invalid key \"{DocumentParser.Truncate(member.Name)}\".");
+                if (values.Any(pair => pair.Key == member.Name))
+                    throw new InvalidOperationException($"The remote-config seed file {path} names the key \"{member.Name}\" twice.");
+                string value;
+                try
+                {
+                    value = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw new InvalidOperationException($"The remote-config seed file {path} has a value for \"{member.Name}\" that is not well-formed text.");
+                }
+                if (ConfigValue.Problem(value) is { } problem)
+                    throw new InvalidOperationException($"The remote-config seed file {path} has a bad value for \"{member.Name}\": {problem}");
                 values.Add(new(member.Name, value));
             }
+            if (ConfigValue.TotalProblem(values) is { } tooMuch)
+                throw new InvalidOperationException($"The remote-config seed file {path} holds values too large together: {tooMuch}");
             return values;
         }
     }

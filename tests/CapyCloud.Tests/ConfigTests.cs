@@ -68,8 +68,22 @@ public sealed class ConfigTests
         Assert.Equal(HttpStatusCode.BadRequest, (await http.SendAsync(invalidUtf8)).StatusCode);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
             (await http.AdminAsync(HttpMethod.Put, "/v1/admin/config/A", new string('x', 256 * 1024 + 1))).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.AdminAsync(HttpMethod.Put, "/v1/admin/config/A", "a\0b")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.AdminAsync(HttpMethod.Delete, "/v1/admin/config/missing")).StatusCode);
         Assert.Empty((await http.GetConfigAsync()).Keys);
+    });
+
+    [Theory, Sqlite, Postgres]
+    public Task ValuesTooLargeTogetherAreRefusedSoThatTheFetchStillFitsTheClient(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
+    {
+        var value = new string('"', 200 * 1024); // escaped six bytes apiece in the fetch reply
+        Assert.Equal(HttpStatusCode.NoContent, (await http.AdminAsync(HttpMethod.Put, "/v1/admin/config/A", value)).StatusCode);
+        Assert.Equal(HttpStatusCode.NoContent, (await http.AdminAsync(HttpMethod.Put, "/v1/admin/config/B", value)).StatusCode);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await http.AdminAsync(HttpMethod.Put, "/v1/admin/config/C", value)).StatusCode);
+        // Replacing a value counts it once.
+        Assert.Equal(HttpStatusCode.NoContent, (await http.AdminAsync(HttpMethod.Put, "/v1/admin/config/B", value + "more")).StatusCode);
+        Assert.Equal(["A", "B"], (await http.GetConfigAsync()).Keys.Order());
+        Assert.True((await http.GetByteArrayAsync("/v1/config")).Length < 4 * 1024 * 1024);
     });
 
     [Theory, Sqlite, Postgres]

@@ -44,7 +44,7 @@ public sealed class GeoTests
     }
 
     [Theory, Sqlite, Postgres]
-    public Task TheReplyHasTheFormOfPart43(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
+    public Task TheReplyHasTheGeolocationForm(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
     {
         var response = await http.GetAsync("/json.gp");
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);

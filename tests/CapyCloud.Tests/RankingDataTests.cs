@@ -10,7 +10,7 @@ public sealed class RankingDataTests
         JsonDocument.Parse(config["RankingData"]).RootElement.EnumerateArray().ToArray();
 
     [Theory, Sqlite, Postgres]
-    public Task TheFiftyBestScoresHighestFirstInTheRowFormOfPart43(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
+    public Task TheFiftyBestScoresHighestFirstInTheRowFormTheGameReads(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
     {
         var users = new List<(Http.User User, int Score)>();
         for (var i = 0; i < 60; i++)

@@ -122,7 +122,9 @@ internal static class CloudApi
         {
             return BadRequest("Invalid value.", "The value must be UTF-8 text.");
         }
-        if (value.Contains('\0')) return BadRequest("Invalid value.", "The value must not hold NUL characters.");
+        if (ConfigValue.Problem(value) is { } problem) return BadRequest("Invalid value.", problem);
+        var after = (await store.GetConfigAsync(cancellationToken)).Where(pair => pair.Key != key).Append(new(key, value));
+        if (ConfigValue.TotalProblem(after) is { } tooMuch) return Problem(StatusCodes.Status413PayloadTooLarge, "Values too large together.", tooMuch);
         await store.SetConfigAsync(key, value, cancellationToken);
         return Results.NoContent();
     }

@@ -8,7 +8,7 @@ internal static class RequestBody
 {
     public const int DocumentLimit = 4 * 1024;
     public const int EventLimit = 1024;
-    public const int ConfigValueLimit = 256 * 1024;
+    public const int ConfigValueLimit = ConfigValue.MaxBytes;
 
     /// <summary>The body, or null when it is larger than <paramref name="limit"/> bytes.</summary>
     public static async Task<byte[]?> ReadAsync(HttpRequest request, int limit, CancellationToken cancellationToken)
@@ -18,17 +18,25 @@ internal static class RequestBody
             sizeFeature.MaxRequestBodySize = limit + 1L;
         var buffer = new byte[(int)Math.Clamp(request.ContentLength ?? 1024, 64, limit + 1L)];
         var length = 0;
-        while (true)
+        try
         {
-            if (length == buffer.Length)
+            while (true)
             {
-                if (buffer.Length > limit) return null;
-                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, limit + 1L));
+                if (length == buffer.Length)
+                {
+                    if (buffer.Length > limit) return null;
+                    Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, limit + 1L));
+                }
+                var read = await request.Body.ReadAsync(buffer.AsMemory(length), cancellationToken);
+                if (read == 0) break;
+                length += read;
+                if (length > limit) return null;
             }
-            var read = await request.Body.ReadAsync(buffer.AsMemory(length), cancellationToken);
-            if (read == 0) break;
-            length += read;
-            if (length > limit) return null;
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            // A chunked body has no length to check first: the server stops it at the limit set above.
+            return null;
         }
         return buffer.AsSpan(0, length).ToArray();
     }

@@ -40,8 +40,9 @@ public partial class CloudController
         switch (result.status)
         {
             case CloudSignInStatus.SignedIn:
-                authed = true;
+                // Logged first: whoever sees the flag may rely on the line being written.
                 Log.Info("Authen User ID: " + result.userId);
+                authed = true;
                 break;
             case CloudSignInStatus.Cancelled:
                 Log.Error("SignInAnonymouslyAsync was canceled.");

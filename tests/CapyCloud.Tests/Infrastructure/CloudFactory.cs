@@ -17,6 +17,7 @@ namespace CapyCloud.Tests.Infrastructure;
 public sealed class CloudFactory : WebApplicationFactory<Program>
 {
     public const string AdminSecret = "test-operator-secret-0123456789";
+    public const string AdminSecretHeader = "X-CapyCloud-Admin-Secret";
 
     readonly Backend backend;
     readonly Dictionary<string, string?> settings;
@@ -98,7 +99,7 @@ public static class Http
     public static Task<HttpResponseMessage> AdminAsync(this HttpClient client, HttpMethod method, string path, string? body = null, string? secret = CloudFactory.AdminSecret)
     {
         var request = Request(method, path, body, null);
-        if (secret is not null) request.Headers.Add("X-CapyCloud-Admin-Secret", secret);
+        if (secret is not null) request.Headers.Add(CloudFactory.AdminSecretHeader, secret);
         return client.SendAsync(request);
     }
 
