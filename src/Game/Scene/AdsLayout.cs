@@ -1,5 +1,6 @@
 using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Game.Scripts;
+using CapyBags.Game.Scripts.Panels;
 
 namespace CapyBags.Game.Scene;
 
@@ -17,6 +18,8 @@ public static class AdsLayout
         manager.androidInterstitialId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/interstitial";
         manager.androidRewardedId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/rewarded";
         manager.androidNativeId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/native";
+        manager.dataManager = scene.Find(nameof(DataManager))?.GetComponent<DataManager>();
+        manager.tutorialPopup = scene.Find(nameof(TutorialPopup))?.GetComponent<TutorialPopup>();
 
         BuildCollapsibleBanner(scene);
         AdNetworkLayout.Build(scene);

@@ -32,18 +32,19 @@ public partial class AdsController2
     /// <summary>
     /// Shows a rewarded ad; after it closes, <paramref name="onComplete"/> if the reward was earned, else
     /// <paramref name="onSkip"/>. With none ready the round table shows its no-ads notice and nothing is delivered;
-    /// while another full-screen ad is up the request is refused with <paramref name="onSkip"/> at once.
+    /// when no full-screen ad may open now (another is up, the age gate is unanswered) it is refused with
+    /// <paramref name="onSkip"/> at once.
     /// </summary>
     public void ShowRewarded(Action? onComplete, Action? onSkip)
     {
-        if (!MayOpenFullScreen())
-        {
-            onSkip?.Invoke();
-            return;
-        }
-        if (_rewarded?.TakeForShow() is not { } show)
+        if (!IsRewardedReady())
         {
             GameController.Instance?.OnNoAds();
+            return;
+        }
+        if (!MayOpenFullScreen() || _rewarded!.TakeForShow() is not { } show)
+        {
+            onSkip?.Invoke();
             return;
         }
         show.onClosed = onComplete;

@@ -1,5 +1,6 @@
 using CapyBags.Game.Platform.Ads;
 using CapyBags.Game.Platform.Attribution;
+using CapyBags.Game.Scripts.Panels;
 
 namespace CapyBags.Game.Scripts;
 
@@ -22,6 +23,9 @@ public partial class AdsController2 : Singleton<AdsController2>
     public string androidRewardedId = "";
     public string androidNativeId = "";
     public readonly AdRequest adRequest = new();
+    /// <summary>Set with the scene: whose age gate holds the full-screen ads back, and the tutorial no ad may cover.</summary>
+    public DataManager? dataManager;
+    public TutorialPopup? tutorialPopup;
 
     public float timeShowAppOpen = -20f;
     public float timeShowInterstitial = -60f;
@@ -55,7 +59,16 @@ public partial class AdsController2 : Singleton<AdsController2>
     public bool IsFullScreenAdOnScreen =>
         (_appOpen?.IsAnyOnScreen() ?? false) || (_interstitial?.IsAnyOnScreen() ?? false) || (_rewarded?.IsAnyOnScreen() ?? false);
 
-    private bool MayOpenFullScreen() => !IsFullScreenAdOnScreen;
+    /// <summary>
+    /// No full-screen ad until the age gate is answered (no ad may be chosen for a player of unknown age), none
+    /// over the tutorial, and never two at once.
+    /// </summary>
+    private bool MayOpenFullScreen()
+    {
+        if (IsFullScreenAdOnScreen) return false;
+        if (dataManager != null && !dataManager.playerData.chosenAge) return false;
+        return tutorialPopup is not { isShowing: true };
+    }
 
     public void ResetAdsTime()
     {

@@ -2,6 +2,7 @@ using CapyBags.Game.Platform.Ads;
 using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Tests.Round;
+using Newtonsoft.Json;
 
 namespace CapyBags.Game.Tests.Ads;
 
@@ -10,7 +11,7 @@ public sealed class ResultDoublingTests
     [Fact]
     public void Closing_the_doubling_ad_before_its_reward_still_lets_the_player_claim_once()
     {
-        using var t = new TableHost(consent: ConsentStatus.Obtained);
+        using var t = new TableHost(storedRecord: JsonConvert.SerializeObject(AdsGame.Returning()), consent: ConsentStatus.Obtained);
         var network = (SimulatedAdNetwork)AdsSdk.current!;
         network.settings.fillPercent = 100;
         network.settings.minLatency = network.settings.maxLatency = 0.2f;

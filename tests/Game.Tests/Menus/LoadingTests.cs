@@ -50,14 +50,14 @@ public sealed class LoadingTests
     [Fact]
     public void The_app_open_ad_appears_on_the_frame_the_bar_reaches_seventy_percent_and_only_once()
     {
-        using var w = new MenuWorld(beforeFirstFrame: StartAdsQuickly);
+        using var w = new MenuWorld(MenuWorld.Returning(), beforeFirstFrame: StartAdsQuickly);
         var network = (SimulatedAdNetwork)AdsSdk.current!;
         var loading = w.game.loadingPanel!;
         var appOpensShown = 0;
         SimulatedFullScreenAd? lastOnScreen = null;
         float? fillWhenShown = null;
 
-        while (!w.Shown<ChooseAgePanel>())
+        while (!w.Shown<MainPanel>())
         {
             w.host.Step();
             var onScreen = network.screen.ad;
@@ -87,15 +87,23 @@ public sealed class LoadingTests
     }
 
     [Fact]
-    public void On_the_first_start_the_age_gate_follows_the_loading_without_an_interstitial()
+    public void On_the_first_start_the_age_gate_follows_the_loading_without_any_full_screen_ad()
     {
         using var w = new MenuWorld(beforeFirstFrame: StartAdsQuickly);
         var network = (SimulatedAdNetwork)AdsSdk.current!;
-        CloseAppOpenWhenItComes(w, network);
+        var shown = 0;
 
-        Assert.True(w.Shown<ChooseAgePanel>());
+        Assert.True(w.host.RunUntil(() =>
+        {
+            if (network.screen.ad != null) shown++;
+            return w.Shown<ChooseAgePanel>();
+        }, 15), "the age gate did not come");
+        w.host.RunSeconds(3);
+
         Assert.False(w.Shown<MainPanel>());
+        Assert.Equal(0, shown);
         Assert.Null(network.screen.ad);
+        Assert.True(AdsController2.Instance.IsAppOpenReady());
     }
 
     [Fact]

@@ -52,10 +52,11 @@ public class ChooseAgePanel : BasePanel
 
     private void Confirm()
     {
-        // Cleared like the ad manager's own reset, so no cooldown holds back this first interstitial.
+        // The answer first: until then no full-screen ad may open. Cleared like the ad manager's own reset, so no
+        // cooldown holds back this first interstitial.
+        dataManager!.playerData.chosenAge = true;
         AdsController2.Instance.ClearAdsTime();
         AdsController2.Instance.ShowInterstitial(null);
-        dataManager!.playerData.chosenAge = true;
         Hide();
         gameController!.mainPanel!.Show();
     }

@@ -16,7 +16,8 @@ public class TransitionPanel : BasePanel
     {
         base.Show();
         onHide += callback;
-        AdsController2.Instance.ShowInterstitial(null);
+        // The first game's cover leads to the tutorial, which no ad may cover; its interstitial waits for the next occasion.
+        if (!dataManager!.playerData.firstOpen) AdsController2.Instance.ShowInterstitial(null);
         AdsController2.Instance.ShowNative(item, true);
         // Real time: an ad that stops the game clock must not keep the cover up.
         Tweens.DelayedCall(transitionTime, _hide ??= Hide, unscaled: true);
