@@ -32,7 +32,7 @@ public sealed class CapyCloudClient : IDisposable
         BaseAddress = options.BaseAddress.AbsoluteUri.EndsWith('/') ? options.BaseAddress : new Uri(options.BaseAddress.AbsoluteUri + "/");
         postToMainThread = options.PostToMainThread;
         requestTimeout = options.RequestTimeout;
-        tokenFile = new TokenFile(options.DataFolder);
+        tokenFile = new TokenFile(options.DataFolder, options.WriteFile);
         http = new HttpClient(new SocketsHttpHandler
         {
             ConnectTimeout = options.RequestTimeout,

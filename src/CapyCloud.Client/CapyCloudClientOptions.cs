@@ -12,6 +12,10 @@ public sealed class CapyCloudClientOptions
     /// fetch, activate, document writes and events come through it.</summary>
     public required Action<Action> PostToMainThread { get; init; }
 
+    /// <summary>Replaces a whole file so that a crash leaves the old one or the new one, readable by its owner only;
+    /// the game passes its one file writer. Unset, the client writes a temporary file and renames it itself.</summary>
+    public Action<string, ReadOnlyMemory<byte>>? WriteFile { get; init; }
+
     /// <summary>Time allowed for one request, connection included.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(10);
 }

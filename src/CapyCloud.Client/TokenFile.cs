@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace CapyCloud.Client;
@@ -11,10 +12,12 @@ internal sealed class TokenFile
     const int MaxFileBytes = 4096;
 
     readonly string folder;
+    readonly Action<string, ReadOnlyMemory<byte>>? writeFile;
 
-    public TokenFile(string folder)
+    public TokenFile(string folder, Action<string, ReadOnlyMemory<byte>>? writeFile = null)
     {
         this.folder = folder;
+        this.writeFile = writeFile;
         FilePath = Path.Combine(folder, FileName);
     }
 
@@ -45,6 +48,7 @@ internal sealed class TokenFile
     /// <summary>Writes the file through a temporary file created owner-only, then moved into place.</summary>
     public bool TrySave(string uid, string refreshToken)
     {
+        if (writeFile != null) return TrySaveThrough(writeFile, uid, refreshToken);
         var temporary = FilePath + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
@@ -75,6 +79,27 @@ internal sealed class TokenFile
             {
                 // Nothing more to do: the user is simply not remembered.
             }
+            return false;
+        }
+    }
+
+    bool TrySaveThrough(Action<string, ReadOnlyMemory<byte>> write, string uid, string refreshToken)
+    {
+        try
+        {
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartObject();
+                writer.WriteString("uid", uid);
+                writer.WriteString("refreshToken", refreshToken);
+                writer.WriteEndObject();
+            }
+            write(FilePath, buffer.WrittenMemory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             return false;
         }
     }

@@ -135,7 +135,8 @@ public class DataManager : Component
 
     private void LoadData()
     {
-        var stored = Prefs.HasKey(PlayerDataKey) ? PlayerRecord.Read(Prefs.GetString(PlayerDataKey)) : null;
+        var storedText = Prefs.HasKey(PlayerDataKey) ? Prefs.GetString(PlayerDataKey) : null;
+        var stored = storedText != null ? PlayerRecord.Read(storedText) : null;
         if (stored == null)
         {
             playerData = PlayerRecord.FirstOpen();
@@ -149,5 +150,7 @@ public class DataManager : Component
         bagData = CatalogLoader.LoadBags();
         skinIcons = CatalogLoader.LoadSkinIcons();
         PlayerRecord.FallBackToKnownItems(playerData, skinSetData, bagData);
+        // A mended record is stored at once, so the next start reads it whole and keeps nothing aside again.
+        if (stored != null && JsonConvert.SerializeObject(playerData) != storedText) SaveData();
     }
 }

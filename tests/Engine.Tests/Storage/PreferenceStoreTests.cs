@@ -1,3 +1,4 @@
+using System.Globalization;
 using CapyBags.Engine.Storage;
 using CapyBags.Engine.Tests.Figures;
 
@@ -43,18 +44,89 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("11", new PreferenceStore(file).GetString("coins"));
     }
 
-    [Fact]
-    public void An_unreadable_file_is_kept_aside_and_logged_and_the_store_starts_empty()
+    public static TheoryData<string, byte[], string[]> BrokenFiles => new()
     {
-        File.WriteAllText(file, "{\"coins\": 10, broken");
+        { "not JSON", "{\"coins\": \"10\", broken"u8.ToArray(), ["coins=10"] },
+        { "cut short", "{\"PlayerData\": \"{}\", \"name\": \"Ca"u8.ToArray(), ["PlayerData={}"] },
+        { "a value that is no text", "{\"a\": \"1\", \"b\": 2, \"c\": \"3\"}"u8.ToArray(), ["a=1", "c=3"] },
+        { "invalid UTF-8", [.. "{\"name\": \"Ca"u8, 0xFF, 0xC3, .. "pi\"}"u8], ["name=Ca\uFFFD\uFFFDpi"] },
+        { "no object", "[\"a\"]"u8.ToArray(), [] },
+        { "two objects", "{\"a\": \"1\"}{\"a\": \"2\"}"u8.ToArray(), ["a=1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_file_that_does_not_read_whole_is_kept_aside_byte_for_byte_and_the_values_read_before_the_fault_are_kept(
+        string fault, byte[] stored, string[] kept)
+    {
+        File.WriteAllBytes(file, stored);
         using var log = new LogCapture();
 
         var store = new PreferenceStore(file);
 
-        Assert.Empty(store.keys);
-        var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.json.broken-*"));
-        Assert.Equal("{\"coins\": 10, broken", File.ReadAllText(aside));
-        Assert.False(File.Exists(file));
+        Assert.Equal(kept, store.keys.Select(k => k + "=" + store.GetString(k)));
+        var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.broken-*.json"));
+        Assert.Equal(stored, File.ReadAllBytes(aside));
         Assert.Contains(log.errors, e => e.Contains("unreadable") && e.Contains(Path.GetFileName(aside)));
+        // Written again whole, so the next start keeps nothing more aside.
+        new PreferenceStore(file);
+        Assert.True(Directory.GetFiles(_folder, "prefs.broken-*.json").Length == 1, fault);
+    }
+
+    [Fact]
+    public void Copies_kept_aside_in_the_same_second_never_overwrite_each_other()
+    {
+        var clock = KeptAside.utcNow;
+        KeptAside.utcNow = () => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        try
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                File.WriteAllText(file, "{broken " + i);
+                new PreferenceStore(file);
+            }
+        }
+        finally
+        {
+            KeptAside.utcNow = clock;
+        }
+
+        Assert.Equal(
+            ["prefs.broken-20260304-050607-1.json", "prefs.broken-20260304-050607-2.json", "prefs.broken-20260304-050607.json"],
+            KeptAside.Copies(file).Select(Path.GetFileName));
+        Assert.Equal(["{broken 0", "{broken 1", "{broken 2"], KeptAside.Copies(file).Select(File.ReadAllText).Order());
+    }
+
+    [Theory]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    public void The_name_kept_aside_reads_the_same_under_any_calendar(string culture)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            var path = KeptAside.Keep(file, "x"u8);
+
+            Assert.Matches($@"^prefs\.broken-{DateTime.UtcNow.Year}\d{{4}}-\d{{6}}\.json$", Path.GetFileName(path));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void A_write_that_fails_at_the_rename_leaves_what_was_there_and_no_temporary_file()
+    {
+        var taken = Path.Combine(_folder, "taken");
+        Directory.CreateDirectory(taken);
+
+        var error = Record.Exception(() => AtomicFile.Write(taken, "new"u8));
+
+        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
+        Assert.True(Directory.Exists(taken));
+        Assert.Equal(["taken"], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
     }
 }

@@ -49,13 +49,13 @@ public sealed class LoadedRecordTests
     }
 
     [Theory]
-    [InlineData("{\"coins\":12,")]
     [InlineData("not a record")]
     [InlineData("[1,2,3]")]
     [InlineData("null")]
     [InlineData("{\"coins\":\"many\"}")]
-    [InlineData("{\"coins\":1}{\"coins\":2}")]
-    public void A_broken_record_is_kept_aside_logged_and_replaced_by_the_first_open_record(string broken)
+    [InlineData("{,\"coins\":12}")]
+    [InlineData("😀")]
+    public void A_record_of_which_no_field_reads_is_kept_aside_logged_and_replaced_by_the_first_open_record(string broken)
     {
         var errors = new List<string>();
         void Collect(LogLevel level, string line)
@@ -113,5 +113,51 @@ public sealed class LoadedRecordTests
         {
             Log.lineWritten -= Collect;
         }
+    }
+
+    // One record of a player well into the game, broken in one place or another.
+    private const string Player =
+        "{\"firstOpen\":false,\"highestScore\":88,\"currentSkinSet\":3,\"currentBag\":2,\"profileName\":\"Mochi\"," +
+        "\"profileAvatarId\":23,\"bgm\":true,\"sfx\":false,\"vibration\":true,\"coins\":500,\"skinCollection\":[1,3]," +
+        "\"bagCollection\":[1,2],\"chosenAge\":true,\"ranking\":{\"uid\":\"u1\",\"displayName\":\"Mochi\",\"avatarId\":23," +
+        "\"score\":88,\"rank\":0,\"country\":\"vn\"},\"rated\":true}";
+
+    [Theory]
+    [InlineData("\"firstOpen\":false", "\"firstOpen\":null", "firstOpen=True coins=500 name=Mochi set=3 bag=2 skins=1,3 bags=1,2")]
+    [InlineData("\"coins\":500", "\"coins\":{}", "firstOpen=False coins=0 name=Mochi set=3 bag=2 skins=1,3 bags=1,2")]
+    [InlineData("\"coins\":500", "\"coins\":99999999999", "firstOpen=False coins=2147483647 name=Mochi set=3 bag=2 skins=1,3 bags=1,2")]
+    [InlineData("\"bagCollection\":[1,2]", "\"bagCollection\":\"1,2\"", "firstOpen=False coins=500 name=Mochi set=3 bag=2 skins=1,3 bags=1,2")]
+    [InlineData("\"skinCollection\":[1,3]", "\"skinCollection\":[1,\"x\",3]", "firstOpen=False coins=500 name=Mochi set=3 bag=2 skins=1,3 bags=1,2")]
+    [InlineData("\"ranking\":{\"uid\"", "\"ranking\":[{\"uid\"", "firstOpen=False coins=500 name=Mochi set=3 bag=2 skins=1,3 bags=1,2")]
+    [InlineData(",\"chosenAge\":true", ",\"chosenAge\":tru", "firstOpen=False coins=500 name=Mochi set=3 bag=2 skins=1,3 bags=1,2")]
+    [InlineData("\"profileName\":\"Mochi\",", "\"profileName\":\"Mochi\",😀", "firstOpen=False coins=0 name=Mochi set=3 bag=2 skins=1,3 bags=1,2")]
+    public void A_record_with_a_bad_field_keeps_every_field_that_reads_and_the_original_is_kept_aside(string part, string broken, string kept)
+    {
+        var text = Player.Replace(part, broken);
+        Assert.NotEqual(Player, text);
+        using var t = new TableHost(storedRecord: text);
+
+        var d = t.data.playerData;
+        Assert.Equal(kept, $"firstOpen={d.firstOpen} coins={d.coins} name={d.profileName} set={d.currentSkinSet} bag={d.currentBag} " +
+            $"skins={string.Join(",", d.skinCollection!)} bags={string.Join(",", d.bagCollection!)}");
+        var aside = Assert.Single(Directory.GetFiles(t.dataFolder, "PlayerData.broken-*.json"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        // The mended record is stored at once: the next start reads it whole and keeps nothing more aside.
+        using var again = new TableHost(storedRecord: Prefs.GetString(DataManager.PlayerDataKey));
+        Assert.Equal(d.coins, again.data.coins);
+        Assert.Empty(Directory.GetFiles(again.dataFolder, "PlayerData.broken-*.json"));
+    }
+
+    [Theory]
+    [InlineData("{\"currentBag\":2,\"bagCollection\":[1],\"skinCollection\":[1]}", "set=1 bag=2 skins=1 bags=1,2")]
+    [InlineData("{\"currentSkinSet\":4,\"bagCollection\":[1],\"skinCollection\":[1,2]}", "set=4 bag=1 skins=1,2,4 bags=1")]
+    [InlineData("{\"currentSkinSet\":77,\"bagCollection\":[1],\"skinCollection\":[2]}", "set=1 bag=1 skins=2,1 bags=1")]
+    public void A_loaded_record_owns_the_set_and_the_bag_it_uses(string text, string mended)
+    {
+        using var t = new TableHost(storedRecord: text);
+
+        var d = t.data.playerData;
+        Assert.Equal(mended, $"set={d.currentSkinSet} bag={d.currentBag} skins={string.Join(",", d.skinCollection!)} bags={string.Join(",", d.bagCollection!)}");
+        Assert.Contains($"\"currentSkinSet\":{d.currentSkinSet},", Prefs.GetString(DataManager.PlayerDataKey));
     }
 }

@@ -16,6 +16,7 @@ public sealed class CapyCloudBackend : ICloudBackend, IDisposable
             DataFolder = identityFolder,
             PostToMainThread = App.Post,
             RequestTimeout = requestTimeout,
+            WriteFile = static (path, bytes) => AtomicFile.Write(path, bytes.Span, ownerOnly: true),
         });
     }
 
