@@ -3,6 +3,7 @@ using CapyBags.Engine.Desktop.Hosting;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Timing;
 using CapyBags.Game.Platform.Ads;
+using CapyBags.Game.Scene;
 using CapyBags.Game.Scripts;
 
 // Usage: Ads.Bench [--headless]   (the window part needs a display; on a headless machine via xvfb-run)
@@ -50,8 +51,11 @@ static double SteadyAllocations()
     var view = BenchScene.view!;
     ads.ShowNative(view, false);
     ads.ShowNative(view, false);
+    // The view with its ads stands hidden (its image cycle would allocate); an empty one on screen waits.
     view.gameObject.SetActive(false);
-    ads.ShowNative(view, true);
+    var waiting = NativeAdLayout.Build(Ui.Node(view.gameObject.parent!, "waiting", new System.Numerics.Vector2(0, 400), new System.Numerics.Vector2(960, 440)));
+    host.Step();
+    ads.ShowNative(waiting, true);
     host.RunSeconds(70);
     var seen = banners;
     host.RunUntil(() => banners > seen, 25);
@@ -59,7 +63,7 @@ static double SteadyAllocations()
     var before = GC.GetAllocatedBytesForCurrentThread();
     host.Step(600);
     var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
-    if (!ads.nativeWaitCoroutineQueue.Exists(r => r.isRunning)) throw new InvalidOperationException("no native wait was pending");
+    if (ads.nativeWaitCount == 0) throw new InvalidOperationException("no native wait was pending");
     view.gameObject.SetActive(true);
     return bytes;
 }

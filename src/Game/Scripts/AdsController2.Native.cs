@@ -3,11 +3,11 @@ namespace CapyBags.Game.Scripts;
 public partial class AdsController2
 {
     private AdSlotPool<NativeAds>? _native;
-    private WaitUntil? _untilNativeReady;
 
-    /// <summary>Routines of views waiting for a native ad; emptied only by <see cref="ResetNativeChecker"/>.</summary>
-    public readonly List<Routine> nativeWaitCoroutineQueue = new();
+    /// <summary>The one wait of each view waiting for a native ad; a view that hides drops its own.</summary>
+    private readonly Dictionary<NativeAdItem, Routine> _nativeWaits = new();
 
+    public int nativeWaitCount => _nativeWaits.Count;
     public NativeAds?[]? natives => _native?.ads;
     public bool[]? isLoadingNative => _native?.loading;
     public int[]? nativeAttempts => _native?.attempts;
@@ -25,7 +25,10 @@ public partial class AdsController2
     public bool IsNativeReady() => _native?.IsAnyReady() ?? false;
     public int GetAvailableNativeIndex() => _native?.AvailableIndex() ?? -1;
 
-    /// <summary>Puts the next ready native ad into the view; with <paramref name="wait"/>, as soon as one is ready.</summary>
+    /// <summary>
+    /// Puts the next ready native ad into the view; with <paramref name="wait"/>, as soon as one is ready while
+    /// the view is on screen. A view waits once however often it asks, and not at all when ads are off for this run.
+    /// </summary>
     public void ShowNative(NativeAdItem? adItem, bool wait)
     {
         if (adItem == null) return;
@@ -34,12 +37,14 @@ public partial class AdsController2
             ShowNativeIfPossible(adItem);
             return;
         }
-        if (wait) nativeWaitCoroutineQueue.Add(StartRoutine(WaitForNative(adItem)));
+        if (wait && !_adsOff && adItem.gameObject.activeInHierarchy && !_nativeWaits.ContainsKey(adItem))
+            _nativeWaits[adItem] = StartRoutine(WaitForNative(adItem));
     }
 
+    /// <summary>An ad is only ever put into a view on screen: one in a hidden view would be shown to nobody.</summary>
     public void ShowNativeIfPossible(NativeAdItem adItem)
     {
-        if (_native == null) return;
+        if (_native == null || !adItem.gameObject.activeInHierarchy) return;
         // A native ad in a view is the view's; its slot reloads as soon as the ad is used.
         if (_native.TakeForShow(staysOnScreen: false) is not { } show) return;
         show.ad.Show(adItem);
@@ -49,13 +54,28 @@ public partial class AdsController2
     public void ResetNativeChecker()
     {
         _native?.ResetChecker();
-        foreach (var routine in nativeWaitCoroutineQueue) StopRoutine(routine);
-        nativeWaitCoroutineQueue.Clear();
+        DropNativeWaits();
+    }
+
+    private void DropNativeWaits()
+    {
+        foreach (var routine in _nativeWaits.Values) StopRoutine(routine);
+        _nativeWaits.Clear();
     }
 
     private IEnumerator WaitForNative(NativeAdItem adItem)
     {
-        yield return _untilNativeReady ??= new WaitUntil(IsNativeReady);
+        // Waits end in their turn, so of two views on screen the one that asked first takes the ad.
+        while (!IsNativeReady())
+        {
+            if (!adItem.gameObject.activeInHierarchy)
+            {
+                _nativeWaits.Remove(adItem);
+                yield break;
+            }
+            yield return null;
+        }
+        _nativeWaits.Remove(adItem);
         ShowNativeIfPossible(adItem);
     }
 }

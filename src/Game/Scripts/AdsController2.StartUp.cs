@@ -4,6 +4,8 @@ namespace CapyBags.Game.Scripts;
 
 public partial class AdsController2
 {
+    private bool _adsOff;
+
     protected override void OnFirstFrame() => StartRoutine(StartUp());
 
     private IEnumerator StartUp()
@@ -13,6 +15,7 @@ public partial class AdsController2
         if (AdsSdk.current is not { } sdk)
         {
             Log.Error("No ads network; the game runs without ads");
+            AdsOff();
             yield break;
         }
         Log.Info("-------------------------------------Start update consent");
@@ -25,6 +28,7 @@ public partial class AdsController2
         if (consentError != null)
         {
             Log.Error(consentError.GetMessage());
+            AdsOff();
             return;
         }
         var consent = AdsSdk.current!.consent;
@@ -33,14 +37,24 @@ public partial class AdsController2
             if (formError != null)
             {
                 Log.Error(formError.GetMessage());
+                AdsOff();
                 return;
             }
             if (consent.CanRequestAds()) InitializeAds();
+            else AdsOff();
         });
+    }
+
+    /// <summary>No pool will exist in this run: views stop waiting for native ads and ask in vain from now on.</summary>
+    private void AdsOff()
+    {
+        _adsOff = true;
+        DropNativeWaits();
     }
 
     private void InitializeAds()
     {
+        _adsOff = false;
         Log.Info("InitializeAds");
         var sdk = AdsSdk.current!;
         sdk.Initialize(() =>

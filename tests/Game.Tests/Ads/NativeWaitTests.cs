@@ -37,16 +37,20 @@ public sealed class NativeWaitTests : IDisposable
     }
 
     [Fact]
-    public void One_view_asked_twice_gets_two_ads_in_a_row()
+    public void One_view_asked_twice_waits_once_and_takes_one_ad()
     {
         _world.network.ScriptLoads(AdFormat.Native, null, "No fill", null);
         _world.ads.ShowNative(_first, true);
         _world.ads.ShowNative(_first, true);
+        Assert.Equal(1, _world.ads.nativeWaitCount);
 
         _world.RunUntil(() => _first.nativeAd != null, 10);
         var firstAd = _first.nativeAd;
-        _world.RunUntil(() => _first.nativeAd != firstAd, 5);
-        Assert.Equal(2, _world.ads.nativeWaitCoroutineQueue.Count(r => !r.isRunning));
+        _world.Run(5);
+
+        Assert.Same(firstAd, _first.nativeAd);
+        Assert.Equal(0, _world.ads.nativeWaitCount);
+        Assert.True(_world.ads.IsNativeReady());
     }
 
     [Fact]
@@ -60,26 +64,31 @@ public sealed class NativeWaitTests : IDisposable
         _world.RunUntil(() => _world.ads.IsNativeReady(0) && _world.ads.IsNativeReady(1), 10);
         _world.Run(1);
 
-        Assert.Empty(_world.ads.nativeWaitCoroutineQueue);
+        Assert.Equal(0, _world.ads.nativeWaitCount);
         Assert.False(_first.adLoaded || _second.adLoaded);
         Assert.True(_first.loadLabel!.activeSelf);
     }
 
     [Fact]
-    public void A_view_whose_panel_was_hidden_shows_the_ad_it_was_given_when_the_panel_comes_back()
+    public void A_view_that_hides_drops_its_wait_and_the_next_ad_goes_to_the_view_on_screen()
     {
-        _world.network.ScriptLoads(AdFormat.Native, (string?)null);
+        _world.network.ScriptLoads(AdFormat.Native, null, "No fill", null);
         _world.ads.ShowNative(_first, true);
-        _first.gameObject.parent!.SetActive(false);
-        _world.RunUntil(() => _first.adLoaded, 10);
-        Assert.Null(_first.nativeAd);
-        Assert.DoesNotContain(_world.errors, e => e.StartsWith("Routine not started"));
+        _first.gameObject.SetActive(false);
+        _world.host.Step();
+        Assert.Equal(0, _world.ads.nativeWaitCount);
+        _world.ads.ShowNative(_second, true);
 
-        _first.gameObject.parent.SetActive(true);
+        _world.RunUntil(() => _second.adLoaded, 10);
+        _world.Run(5);
+
+        Assert.False(_first.adLoaded);
+        Assert.Equal(0, _world.ads.nativeWaitCount);
+        _first.gameObject.SetActive(true);
+        _world.ads.ShowNative(_first, true);
         _world.host.Step(2);
-
         Assert.NotNull(_first.nativeAd);
-        Assert.False(string.IsNullOrEmpty(_first.txtTitleN!.text));
+        Assert.NotSame(_first.nativeAd, _second.nativeAd);
     }
 
     [Fact]

@@ -31,8 +31,8 @@ public sealed class RevenueTests : IDisposable
         _world.RunUntilPoolsReady();
         _world.RunUntilTime(5);
         _world.ads.ShowInterstitial(null);
-        _world.ads.ShowNative(_world.collapsible.nativeAd, false);
         _world.collapsible.nativeAd!.gameObject.SetActive(true);
+        _world.ads.ShowNative(_world.collapsible.nativeAd, false);
         _world.Run(1);
 
         var lines = File.ReadAllLines(RevenueFile.path);
