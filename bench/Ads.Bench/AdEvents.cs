@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CapyBags.Bench;
 using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Game.Scripts;
 

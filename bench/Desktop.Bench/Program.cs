@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using CapyBags.Bench;
 using CapyBags.Desktop.Bench;
 using CapyBags.Engine.Desktop.Hosting;
 using CapyBags.Engine.Timing;
@@ -42,20 +42,5 @@ static FrameStats Measure(DesktopHost host, int frames, int targetFrameRate)
 {
     Time.targetFrameRate = targetFrameRate;
     // Warm-up: first uploads, JIT, the new frame rate.
-    for (var i = 0; i < 60; i++) host.Step();
-    var times = new double[frames];
-    var clock = Stopwatch.StartNew();
-    var allocated = GC.GetAllocatedBytesForCurrentThread();
-    var processor = Process.GetCurrentProcess().TotalProcessorTime;
-    var last = 0.0;
-    for (var i = 0; i < frames; i++)
-    {
-        host.Step();
-        var now = clock.Elapsed.TotalMilliseconds;
-        times[i] = now - last;
-        last = now;
-    }
-    allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-    processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
-    return new FrameStats(times, allocated, clock.Elapsed.TotalSeconds, processor);
+    return FrameHarness.Measure(() => host.Step(), frames, warmUp: 60);
 }

@@ -34,6 +34,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
     private int _appliedFrameRate = -1;
     private string? _pendingShot;
     private bool _quit;
+    private bool _firstFrameShown;
     private bool _disposed;
 
     public DesktopHost(DesktopHostOptions options)
@@ -86,6 +87,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         _renderer.Draw(loop.drawList, box, _options.canvasColor, _options.letterboxColor);
         if (_pendingShot != null) WriteShot(_pendingShot);
         Raylib.EndDrawing();
+        if (!_firstFrameShown) FirstFrameShown();
 
         if (App.quitRequested) return Quit();
         return true;
@@ -99,6 +101,14 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
             loop.Quit();
         }
         return false;
+    }
+
+    /// <summary>How long the player waited for a picture; the start-up benchmark reads this line.</summary>
+    private void FirstFrameShown()
+    {
+        _firstFrameShown = true;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Log.Info($"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started");
     }
 
     private void ApplyFrameRate()

@@ -7,7 +7,7 @@ namespace CapyBags.Menus.Bench;
 /// start to the dump that shows the loading screen. The baseline is the same executable refusing an unknown
 /// switch: the runtime's own start, which no game code can make shorter.
 /// </summary>
-public static class StartupTiming
+public static class HeadlessStartupTiming
 {
     private const int Runs = 15;
 
@@ -70,7 +70,7 @@ public static class StartupTiming
     }
 
     /// <summary>The Release build of the game beside this repository's solution file.</summary>
-    private static string FindExecutable()
+    internal static string FindExecutable()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
