@@ -4,7 +4,7 @@ using CapyBags.Engine.Storage;
 using CapyBags.Engine.Views;
 using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Game.Platform.Cloud;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 
 namespace CapyBags.Ads.Bench;

@@ -3,7 +3,7 @@ using CapyBags.Engine.Desktop.Hosting;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Timing;
 using CapyBags.Game.Platform.Ads;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 
 // Usage: Ads.Bench [--headless]   (the window part needs a display; on a headless machine via xvfb-run)

@@ -3,7 +3,7 @@ using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Storage;
 using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Game.Platform.Cloud;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 using Newtonsoft.Json;

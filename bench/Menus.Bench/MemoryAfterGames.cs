@@ -2,7 +2,7 @@ using System.Diagnostics;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Logging;
 using CapyBags.Engine.Storage;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 
 namespace CapyBags.Menus.Bench;
 

@@ -1,7 +1,7 @@
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Logging;
 using CapyBags.Engine.Storage;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 
 namespace CapyBags.Menus.Bench;

@@ -1,8 +1,9 @@
+using CapyBags.Engine.Objects;
 using System.Diagnostics;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Logging;
 using CapyBags.Engine.Storage;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
@@ -91,7 +92,7 @@ public static class HeadlessGameTiming
         return frames / clock.Elapsed.TotalSeconds;
     }
 
-    private static void HideShownPanels(CapyBags.Engine.Objects.Scene scene)
+    private static void HideShownPanels(Scene scene)
     {
         foreach (var root in scene.roots)
             if (root.activeSelf && root.GetComponent<BasePanel>() is { } panel) panel.Hide();

@@ -5,7 +5,7 @@ using CapyBags.Engine.Logging;
 using CapyBags.Engine.Storage;
 using CapyBags.Engine.Timing;
 using CapyBags.Game.Platform.Ads.Simulated;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 using CapyBags.Window.Floor;
 

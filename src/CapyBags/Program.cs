@@ -6,7 +6,8 @@ using CapyBags.Engine.Logging;
 using CapyBags.Engine.Storage;
 using CapyBags.Engine.Timing;
 using CapyBags.Game.Platform.Cloud;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
+using CapyBags.Game.Scripts;
 
 var cli = CommandLine.Parse(args);
 if (cli.error != null)
@@ -15,6 +16,7 @@ if (cli.error != null)
     Console.Error.WriteLine("usage: CapyBags [--headless --script FILE] [--seed N] [--data DIR] [--cloud URL|off]");
     return 2;
 }
+DataFolder.appName = GameIdentity.name;
 if (cli.dataDir != null) DataFolder.overridePath = Path.GetFullPath(cli.dataDir);
 Log.OpenFile(DataFolder.Combine("capybags.log"));
 var embeddedCloud = cli.cloudUrl == null ? EmbeddedCloud.Start(CloudConnection.embeddedFolder) : null;
@@ -52,6 +54,7 @@ if (cli.headless)
 var fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
 using (var window = new DesktopHost(new DesktopHostOptions
 {
+    title = GameIdentity.name,
     regularFontPath = Path.Combine(fonts, "Comfortaa-Regular.ttf"),
     boldFontPath = Path.Combine(fonts, "Comfortaa-Bold.ttf"),
     iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Icons", "app-64.png"),

@@ -16,9 +16,7 @@ public class AudioOutputTests
         // Long enough to be still sounding when counted, even on a device that plays faster than real time.
         var beep = new AudioClip("beep", Tone(Path.Combine(folder.FullName, "beep.wav"), 20f));
         var tune = new AudioClip("tune", Tone(Path.Combine(folder.FullName, "tune.wav"), 20f));
-        var lines = new List<string>();
-        void Capture(LogLevel level, string line) { if (level == LogLevel.Info) lines.Add(line); }
-        Log.lineWritten += Capture;
+        using var log = new LogCapture();
         try
         {
             using var audio = new RaylibAudioOutput();
@@ -32,13 +30,13 @@ public class AudioOutputTests
 
             if (audio.silent)
             {
-                Assert.Equal(1, lines.Count(l => l == SilentLine));
+                Assert.Equal(1, log.Count(SilentLine));
                 Assert.Equal(0, audio.PlayingVoices(beep));
                 Assert.False(audio.musicPlaying);
             }
             else
             {
-                Assert.DoesNotContain(SilentLine, lines);
+                Assert.DoesNotContain(SilentLine, log.infos);
                 Assert.Equal(2, audio.PlayingVoices(beep));
                 Assert.True(audio.musicPlaying);
                 audio.StopMusic();
@@ -47,7 +45,6 @@ public class AudioOutputTests
         }
         finally
         {
-            Log.lineWritten -= Capture;
             folder.Delete(recursive: true);
         }
     }

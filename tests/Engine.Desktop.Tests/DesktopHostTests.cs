@@ -84,7 +84,8 @@ public class DesktopHostTests
             var dotPixels = MathF.PI * 150 * 90 * box.scale * box.scale;
             (x0, y0, x1, y1) = Area(box, 820, 1150, 300, 180);
             Assert.InRange(picture.Count(x0, y0, x1, y1, Rgb(ShowcaseScene.Pink), 40), dotPixels * 0.9, dotPixels * 1.08);
-            AssertColour(picture, box, new Vector2(820 - 150 + 8, 1150 + 90 - 8), ShowcaseScene.Background, 6);
+            // The corner away from the turning card, which at some angles reaches the near one.
+            AssertColour(picture, box, new Vector2(820 + 150 - 8, 1150 - 90 + 8), ShowcaseScene.Background, 6);
 
             // The sprite shows its checkerboard: as much red as yellow.
             (x0, y0, x1, y1) = Area(box, 270, 300, 256, 256);

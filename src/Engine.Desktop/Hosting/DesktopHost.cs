@@ -89,7 +89,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         Raylib.EndDrawing();
         if (!_firstFrameShown) FirstFrameShown();
 
-        if (App.quitRequested) return Quit();
+        if (loop.quitRequested) return Quit();
         return true;
     }
 
@@ -189,7 +189,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         (_audio as IDisposable)?.Dispose();
         _renderer.Dispose();
         fonts.Dispose();
-        TextMetrics.measurer = new EstimatedTextMeasurer();
+        loop.measurer = new EstimatedTextMeasurer();
         Raylib.CloseWindow();
     }
 }

@@ -6,7 +6,7 @@ namespace CapyBags.Engine.Desktop.Hosting;
 /// <summary>How the desktop window starts: its title and size, the icon and font files, sound, colours.</summary>
 public sealed class DesktopHostOptions
 {
-    public string title = "CapyBags";
+    public string title = "";
     public int width = 540;
     public int height = 960;
     /// <summary>A PNG shown as the window icon; none keeps the system's.</summary>

@@ -1,5 +1,6 @@
 using CapyBags.Engine.Audio;
 using CapyBags.Engine.Drawing;
+using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Logging;
 using CapyBags.Engine.Objects;
 
@@ -12,20 +13,19 @@ namespace CapyBags.Engine.Content;
 public static class Resources
 {
     private static readonly Dictionary<string, Texture?> Textures = new();
-    private static readonly Dictionary<string, List<SceneObject>> Templates = new();
-    private static string _root = Path.Combine(AppContext.BaseDirectory, "Resources");
+    // Templates are scene objects, so each game loop keeps its own.
+    private static readonly LoopLocal<Dictionary<string, List<SceneObject>>> TemplatesOfLoop = new(() => new());
+    private static readonly string PackagedRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
+    private static readonly LoopLocal<string> RootOfLoop = new();
 
+    /// <summary>The folder the running game reads from (its loop's; the packaged one unless set).</summary>
     public static string root
     {
-        get => _root;
-        set
-        {
-            _root = value;
-            lock (Textures) Textures.Clear();
-        }
+        get => RootOfLoop.Value ?? PackagedRoot;
+        set => RootOfLoop.Value = value;
     }
 
-    public static string PathOf(string name) => Path.Combine(_root, name.Replace('/', Path.DirectorySeparatorChar));
+    public static string PathOf(string name) => Path.Combine(root, name.Replace('/', Path.DirectorySeparatorChar));
 
     public static string? LoadText(string name)
     {
@@ -40,7 +40,7 @@ public static class Resources
                 return null;
             }
         }
-        Log.Error($"Resource '{name}' is missing (looked in {_root}).");
+        Log.Error($"Resource '{name}' is missing (looked in {root}).");
         return null;
     }
 
@@ -48,11 +48,12 @@ public static class Resources
     {
         lock (Textures)
         {
-            if (Textures.TryGetValue(name, out var cached)) return cached;
+            // Keyed by file, as games in one process may read from different folders.
             var path = PathOf(name) + ".png";
+            if (Textures.TryGetValue(path, out var cached)) return cached;
             var texture = File.Exists(path) ? Texture.FromPng(Path.GetFileName(name), path) : null;
             if (texture == null) Log.Error($"Picture '{name}' is missing or not a PNG ({path}).");
-            Textures[name] = texture;
+            Textures[path] = texture;
             return texture;
         }
     }
@@ -91,27 +92,24 @@ public static class Resources
             var path = PathOf(name) + ext;
             if (File.Exists(path)) return new AudioClip(Path.GetFileName(name), path);
         }
-        Log.Error($"Sound '{name}' is missing (looked in {_root}).");
+        Log.Error($"Sound '{name}' is missing (looked in {root}).");
         return null;
     }
 
     /// <summary>Objects built in code stand in for stored templates; they are registered under a folder name.</summary>
     public static void RegisterTemplate(string folder, SceneObject template)
     {
-        lock (Templates)
+        var templates = TemplatesOfLoop.Value!;
+        lock (templates)
         {
-            if (!Templates.TryGetValue(folder, out var list)) Templates[folder] = list = new List<SceneObject>();
+            if (!templates.TryGetValue(folder, out var list)) templates[folder] = list = new List<SceneObject>();
             list.Add(template);
         }
     }
 
     public static IReadOnlyList<SceneObject> LoadAllTemplates(string folder)
     {
-        lock (Templates) return Templates.TryGetValue(folder, out var list) ? list.ToArray() : Array.Empty<SceneObject>();
-    }
-
-    internal static void ClearTemplates()
-    {
-        lock (Templates) Templates.Clear();
+        var templates = TemplatesOfLoop.Value!;
+        lock (templates) return templates.TryGetValue(folder, out var list) ? list.ToArray() : Array.Empty<SceneObject>();
     }
 }

@@ -1,7 +1,10 @@
+using System.Collections.Concurrent;
 using CapyBags.Engine.Audio;
 using CapyBags.Engine.Drawing;
 using CapyBags.Engine.Input;
+using CapyBags.Engine.Logging;
 using CapyBags.Engine.Objects;
+using CapyBags.Engine.Storage;
 using CapyBags.Engine.Timing;
 using CapyBags.Engine.Tweens;
 using CapyBags.Engine.Views;
@@ -10,10 +13,19 @@ namespace CapyBags.Engine.Hosting;
 
 /// <summary>
 /// The one frame, shared by every host: input, main-thread callbacks, component updates, routines,
-/// tweens and delayed calls, then layout and the draw list.
+/// tweens and delayed calls, then layout and the draw list. Each loop owns its services (clock, random
+/// source, sound, tweens, keyboard, preferences, ...); the static facades read the current loop's, so
+/// several games can run side by side in one process.
 /// </summary>
 public sealed class GameLoop
 {
+    // Inside a frame the running loop is a thread-static read; outside, the loop follows the async flow
+    // that made it, so a test, a script or a task started from the game reaches its own loop.
+    [ThreadStatic] private static GameLoop? _running;
+    private static readonly AsyncLocal<GameLoop?> Flow = new();
+    private static GameLoop? _detached;
+    private static readonly object DetachedGate = new();
+
     public readonly Scene scene;
     public readonly Clock clock = new();
     public readonly InputState input = new();
@@ -22,47 +34,165 @@ public sealed class GameLoop
     public readonly DrawList drawList = new();
     public readonly HitList hits = new();
     private readonly SceneRenderer _renderer = new();
+    private readonly MainThreadContext _context;
+    private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+    private readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
+    private PreferenceStore? _prefs;
+
+    public IRandomSource random;
+    public IAudioOutput audio;
+    public ITextMeasurer measurer;
+
+    /// <summary>Where this game's files live (null: the player's data folder).</summary>
+    public string? dataFolder;
 
     public GameLoop(IRandomSource random, IAudioOutput audio, ITextMeasurer measurer, string sceneName = "Main")
+        : this(random, audio, measurer, sceneName, makeCurrent: true) { }
+
+    private GameLoop(IRandomSource random, IAudioOutput audio, ITextMeasurer measurer, string sceneName, bool makeCurrent)
     {
-        App.Reset();
-        Content.Resources.ClearTemplates();
-        scene = new Scene(sceneName);
-        Scene.SetCurrent(scene);
-        Time.clock = clock;
-        Rng.source = random;
-        Sound.output = audio;
-        TextMetrics.measurer = measurer;
-        TweenEngine.current = tweens;
-        Keyboard.state = input;
-        Focus.events = events;
-        SynchronizationContext.SetSynchronizationContext(new MainThreadContext());
+        this.random = random;
+        this.audio = audio;
+        this.measurer = measurer;
+        dataFolder = DataFolder.processOverride;
+        _context = new MainThreadContext(this);
+        scene = new Scene(sceneName) { loop = this };
+        if (makeCurrent) MakeCurrent();
+    }
+
+    /// <summary>The loop of this frame or of this async flow; a detached loop when no game runs here.</summary>
+    public static GameLoop Current => _running ?? Flow.Value ?? Detached;
+
+    /// <summary>The loop of this frame or of this async flow, or null.</summary>
+    public static GameLoop? CurrentOrNull => _running ?? Flow.Value;
+
+    /// <summary>Stands in for code that runs with no game at all (a tool, a unit of pure rules).</summary>
+    private static GameLoop Detached
+    {
+        get
+        {
+            if (_detached != null) return _detached;
+            lock (DetachedGate)
+                return _detached ??= new GameLoop(SeededRandom.FromClock(), new RecordingAudioOutput(), new EstimatedTextMeasurer(), "Detached", makeCurrent: false);
+        }
+    }
+
+    /// <summary>Makes this loop the one the static facades read in the calling flow (the constructor does).</summary>
+    public void MakeCurrent()
+    {
+        if (Flow.Value != this) Flow.Value = this;
+    }
+
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Raised with the old and the new scene name when a scene becomes active.</summary>
+    public event Action<string, string>? activeSceneChanged;
+
+    public PreferenceStore prefs
+    {
+        get => _prefs ??= new PreferenceStore(DataFolder.Combine(dataFolder, "prefs.json"));
+        set => _prefs = value;
+    }
+
+    /// <summary>Runs <paramref name="action"/> on this loop's thread at the start of its next frame; safe from any thread.</summary>
+    public void Post(Action action) => _mainThreadQueue.Enqueue(action);
+
+    /// <summary>Whether the calling thread is inside one of this loop's frames.</summary>
+    public bool isRunningHere => _running == this;
+
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>A value this loop keeps for <paramref name="key"/> (see <see cref="LoopLocal{T}"/>).</summary>
+    internal object? GetLocal(object key)
+    {
+        lock (_locals) return _locals.GetValueOrDefault(key);
+    }
+
+    internal void SetLocal(object key, object? value)
+    {
+        lock (_locals) _locals[key] = value;
     }
 
     /// <summary>Builds the scene with <paramref name="build"/>, then runs the creation hooks of what it made.</summary>
     public void Load(Action<Scene> build)
     {
+        using var _ = Enter();
         scene.BeginLoading();
-        build(scene);
-        scene.FinishLoading();
-        App.RaiseSceneChanged("", scene.name);
+        try { build(scene); }
+        finally { scene.FinishLoading(); }
+        activeSceneChanged?.Invoke("", scene.name);
     }
 
     public void Frame(float realSeconds)
     {
+        using var _ = Enter();
         clock.Advance(realSeconds);
         tweens.BeginFrame(clock.frameCount);
         events.Process(input, hits);
-        App.DrainMainThreadQueue();
+        DrainMainThreadQueue();
         scene.RunUpdates();
         scene.routines.Tick(clock);
         tweens.Tick(clock);
         _renderer.Build(scene, drawList, hits);
         input.EndFrame();
-        Sound.output.Update();
+        audio.Update();
     }
 
-    public void Pause(bool paused) => scene.Broadcast(c => c.OnPause(paused));
-    public void FocusChanged(bool focused) => scene.Broadcast(c => c.OnFocus(focused));
-    public void Quit() => scene.Broadcast(static c => c.OnQuit());
+    public void Pause(bool paused)
+    {
+        using var _ = Enter();
+        scene.Broadcast(c => c.OnPause(paused));
+    }
+
+    public void FocusChanged(bool focused)
+    {
+        using var _ = Enter();
+        scene.Broadcast(c => c.OnFocus(focused));
+    }
+
+    public void Quit()
+    {
+        using var _ = Enter();
+        scene.Broadcast(static c => c.OnQuit());
+    }
+
+    private void DrainMainThreadQueue()
+    {
+        while (_mainThreadQueue.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error($"Main-thread callback failed: {e}"); }
+        }
+    }
+
+    /// <summary>
+    /// While this loop works, it is the running loop of the thread and awaits in game code come back to it;
+    /// the caller's context is put back after, so a loop never captures a thread it does not run on.
+    /// </summary>
+    internal Scope Enter()
+    {
+        var scope = new Scope(_running, SynchronizationContext.Current);
+        _running = this;
+        MakeCurrent();
+        if (scope.context != _context) SynchronizationContext.SetSynchronizationContext(_context);
+        return scope;
+    }
+
+    internal readonly struct Scope : IDisposable
+    {
+        private readonly GameLoop? _previous;
+        internal readonly SynchronizationContext? context;
+
+        internal Scope(GameLoop? previous, SynchronizationContext? context)
+        {
+            _previous = previous;
+            this.context = context;
+        }
+
+        public void Dispose()
+        {
+            _running = _previous;
+            if (SynchronizationContext.Current != context) SynchronizationContext.SetSynchronizationContext(context);
+        }
+    }
 }

@@ -26,10 +26,22 @@ public sealed class ScriptRunner
     private int _waitFrames;
     private Vector2? _releaseAt;
 
-    /// <summary>Writes what a game adds to a dump (its panels, its state) into the open JSON object.</summary>
-    public static Action<Utf8JsonWriter>? dumpExtras;
-    /// <summary>Runs extra commands a game defines; returns false when it does not know the command.</summary>
-    public static Func<string, string, TextWriter, bool>? customCommand;
+    private static readonly LoopLocal<Action<Utf8JsonWriter>> DumpExtras = new();
+    private static readonly LoopLocal<Func<string, string, TextWriter, bool>> CustomCommand = new();
+
+    /// <summary>Writes what a game adds to a dump (its panels, its state) into the open JSON object; one per game loop.</summary>
+    public static Action<Utf8JsonWriter>? dumpExtras
+    {
+        get => DumpExtras.Value;
+        set => DumpExtras.Value = value;
+    }
+
+    /// <summary>Runs extra commands a game defines; returns false when it does not know the command. One per game loop.</summary>
+    public static Func<string, string, TextWriter, bool>? customCommand
+    {
+        get => CustomCommand.Value;
+        set => CustomCommand.Value = value;
+    }
 
     public ScriptRunner(string[] lines, IScriptHost host, TextWriter output)
     {
@@ -107,7 +119,7 @@ public sealed class ScriptRunner
                 finished = true;
                 return true;
             default:
-                if (customCommand != null && customCommand(command, rest, _output)) return false;
+                if (CustomCommand.Of(_host.Loop) is { } custom && custom(command, rest, _output)) return false;
                 Fail(line, $"unknown command '{command}'");
                 return false;
         }
@@ -143,7 +155,7 @@ public sealed class ScriptRunner
         {
             w.WriteStartObject();
             w.WriteNumber("frame", _host.Loop.clock.frameCount);
-            dumpExtras?.Invoke(w);
+            DumpExtras.Of(_host.Loop)?.Invoke(w);
             w.WritePropertyName("texts");
             w.WriteStartObject();
             if (path == null) foreach (var root in _host.Loop.scene.roots) WriteTexts(w, root, root.name);

@@ -1,11 +1,11 @@
+using CapyBags.Engine.Hosting;
+
 namespace CapyBags.Engine.Input;
 
 /// <summary>Gives text views the keyboard.</summary>
 public static class Focus
 {
-    internal static EventSystem events = new();
+    public static ITextTarget? current => GameLoop.Current.events.focused;
 
-    public static ITextTarget? current => events.focused;
-
-    public static void Set(ITextTarget? target) => events.Focus(target);
+    public static void Set(ITextTarget? target) => GameLoop.Current.events.Focus(target);
 }

@@ -53,9 +53,11 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
 
-    public Routine StartRoutine(IEnumerator routine) => Scene.Current.routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => routines.Start(this, routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
-    public void StopAllRoutines() => Scene.Current.routines.StopAll(this);
+    public void StopAllRoutines() => routines.StopAll(this);
+
+    private RoutineScheduler routines => (gameObject.Scene ?? Scene.Current).routines;
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Logging;
 using CapyBags.Engine.Routines;
 
@@ -7,7 +8,6 @@ namespace CapyBags.Engine.Objects;
 /// <summary>The loaded scene: root objects, the per-frame component lists and the routine scheduler.</summary>
 public sealed class Scene
 {
-    private static Scene? _current;
     private static readonly Dictionary<Type, bool> UpdatesByType = new();
 
     private readonly List<SceneObject> _roots = new();
@@ -24,9 +24,12 @@ public sealed class Scene
         this.name = name;
     }
 
-    public static Scene Current => _current ?? throw new InvalidOperationException("No scene is loaded.");
-    public static Scene? CurrentOrNull => _current;
-    internal static void SetCurrent(Scene? scene) => _current = scene;
+    /// <summary>The game loop that runs this scene; a scene made on its own has none.</summary>
+    public GameLoop? loop { get; internal set; }
+
+    /// <summary>The current game loop's scene.</summary>
+    public static Scene Current => GameLoop.Current.scene;
+    public static Scene? CurrentOrNull => GameLoop.CurrentOrNull?.scene;
 
     public IReadOnlyList<SceneObject> roots => _roots;
 

@@ -1,14 +1,14 @@
+using CapyBags.Engine.Hosting;
+
 namespace CapyBags.Engine.Storage;
 
 /// <summary>The running game's preference store.</summary>
 public static class Prefs
 {
-    private static PreferenceStore? _store;
-
     public static PreferenceStore store
     {
-        get => _store ??= new PreferenceStore(DataFolder.Combine("prefs.json"));
-        set => _store = value;
+        get => GameLoop.Current.prefs;
+        set => GameLoop.Current.prefs = value;
     }
 
     public static bool HasKey(string key) => store.HasKey(key);

@@ -1,9 +1,11 @@
+using CapyBags.Engine.Hosting;
+
 namespace CapyBags.Engine.Timing;
 
 /// <summary>The running game's clock, for code that has no reference to the host.</summary>
 public static class Time
 {
-    internal static Clock clock = new();
+    private static Clock clock => GameLoop.Current.clock;
 
     public static float time => (float)clock.time;
     public static float unscaledTime => (float)clock.unscaledTime;

@@ -9,6 +9,7 @@ internal enum TweenKind { Scale, Move, Anchor, AnchorY, Rotate, Alpha, Float, De
 internal sealed class Tween
 {
     public int generation;
+    public TweenEngine? engine;
     public bool active;
     public TweenKind kind;
     public object? target;

@@ -11,8 +11,6 @@ namespace CapyBags.Engine.Tweens;
 /// </summary>
 public sealed class TweenEngine
 {
-    internal static TweenEngine current = new();
-
     private readonly List<Tween> _running = new(256);
     private readonly Stack<Tween> _pool = new(256);
     private readonly List<Tween> _finished = new(64);
@@ -36,6 +34,7 @@ public sealed class TweenEngine
         t.Reset();
         t.generation++;
         t.active = true;
+        t.engine = this;
         t.kind = kind;
         t.target = target;
         t.rect = target as RectTransform;

@@ -47,6 +47,6 @@ public readonly struct TweenHandle
 
     public void Kill(bool complete = false)
     {
-        if (Live is { } t) TweenEngine.current.Kill(t, complete);
+        if (Live is { } t) t.engine!.Kill(t, complete);
     }
 }

@@ -2,7 +2,7 @@ using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The ad manager, the native collapsible banner, and the house ads network with its banner, screen and consent form.</summary>
 public static class AdsLayout
@@ -10,7 +10,7 @@ public static class AdsLayout
     /// <summary>Low enough to leave the round's open-all button free above it.</summary>
     public const float CollapsibleHeight = 250;
 
-    public static void Build(CapyBags.Engine.Objects.Scene scene, GameOptions options)
+    public static void Build(Scene scene, GameOptions options)
     {
         var manager = scene.Create("AdsController2").AddComponent<AdsController2>();
         manager.androidAppOpenId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/app-open";
@@ -26,7 +26,7 @@ public static class AdsLayout
         AdNetworkCommands.Register();
     }
 
-    private static void BuildCollapsibleBanner(CapyBags.Engine.Objects.Scene scene)
+    private static void BuildCollapsibleBanner(Scene scene)
     {
         var root = scene.Create("FakeCollapsibleBanner");
         root.sortingOrder = Layers.CollapsibleBanner;

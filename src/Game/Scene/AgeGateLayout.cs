@@ -1,6 +1,6 @@
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The age gate: an age stepper on a card, a capy running in, and room for a native ad.</summary>
 public static class AgeGateLayout
@@ -8,7 +8,7 @@ public static class AgeGateLayout
     public const int MinAge = 4;
     public const int MaxAge = 99;
 
-    public static ChooseAgePanel Build(CapyBags.Engine.Objects.Scene scene)
+    public static ChooseAgePanel Build(Scene scene)
     {
         var panel = Ui.Panel<ChooseAgePanel>(scene, nameof(ChooseAgePanel), Layers.AgeGate, dim: false);
         var root = panel.gameObject;

@@ -1,13 +1,13 @@
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The bag shop card: the balance, a grid of bag cards, the description of the bag in view and the use-or-buy button.</summary>
 public static class BagShopLayout
 {
     private static readonly Vector2 CardSize = new(280, 330);
 
-    public static ChooseBagPanel Build(CapyBags.Engine.Objects.Scene scene)
+    public static ChooseBagPanel Build(Scene scene)
     {
         var panel = Ui.Panel<ChooseBagPanel>(scene, nameof(ChooseBagPanel), Layers.Shop);
         var card = Ui.Card(panel.gameObject, "panel", new Vector2(0, 60), new Vector2(1000, 1740));

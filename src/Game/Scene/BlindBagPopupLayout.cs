@@ -2,12 +2,12 @@ using CapyBags.Game.Scripts;
 using CapyBags.Game.Platform.Review;
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The bag choice: three bags of the current type, the free option and the 20-bag option side by side.</summary>
 public static class BlindBagPopupLayout
 {
-    public static BlindBagPopup Build(CapyBags.Engine.Objects.Scene scene, IReviewFlow reviewFlow)
+    public static BlindBagPopup Build(Scene scene, IReviewFlow reviewFlow)
     {
         var popup = PopupUi.Create<BlindBagPopup>(scene, new Vector2(980, 1300), "Blind bags", out var card);
         popup.reviewFlow = reviewFlow;

@@ -1,12 +1,12 @@
 using CapyBags.Game.Platform.Cloud;
 using CapyBags.Game.Scripts;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The online services: the cloud facade with its backend and remote defaults, and the leaderboard service. Its screen is built with the menus.</summary>
 public static class CloudServices
 {
-    public static void Build(CapyBags.Engine.Objects.Scene scene, GameOptions options)
+    public static void Build(Scene scene, GameOptions options)
     {
         var cloud = scene.Create(nameof(CloudController)).AddComponent<CloudController>();
         cloud.connection = Connect(options);

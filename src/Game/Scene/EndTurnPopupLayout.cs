@@ -1,7 +1,7 @@
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>
 /// The round's summary: ten rows in two columns, each a capy, its count and the bags it makes; the rows are
@@ -11,7 +11,7 @@ public static class EndTurnPopupLayout
 {
     private static readonly Vector2 RowSize = new(440, 112);
 
-    public static EndTurnPopup Build(CapyBags.Engine.Objects.Scene scene)
+    public static EndTurnPopup Build(Scene scene)
     {
         var popup = PopupUi.Create<EndTurnPopup>(scene, new Vector2(980, 1420), "Round over!", out var card);
         for (var i = 0; i < 2; i++)

@@ -1,4 +1,4 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Keeps a backing picture with its text: same place, and faded as far as the text is.</summary>
 public class FadeFollower : Component

@@ -1,9 +1,10 @@
+using CapyBags.Engine.Hosting;
 using System.Globalization;
 using System.Text.Json;
 using CapyBags.Game.Scripts;
 using Newtonsoft.Json;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>
 /// What scripted runs add: the shown panels, the round state and the player record in every dump, and the
@@ -11,13 +12,14 @@ namespace CapyBags.Game.Scene;
 /// </summary>
 public static class GameDump
 {
-    private static bool _registered;
+    // Script hooks belong to a game loop, so each loop registers them once.
+    private static readonly LoopLocal<object> Registered = new();
 
     /// <summary>Once per run, after whatever other parts registered before, so their commands and dump parts stay.</summary>
     public static void Register()
     {
-        if (_registered) return;
-        _registered = true;
+        if (Registered.Value != null) return;
+        Registered.Value = Registered;
         var previousDump = ScriptRunner.dumpExtras;
         ScriptRunner.dumpExtras = w =>
         {

@@ -1,6 +1,6 @@
 using CapyBags.Game.Platform.Cloud;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Settings of one run, taken from the command line by the executable.</summary>
 public sealed record GameOptions

@@ -1,9 +1,9 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Builds the game's one scene in code: every object, view and reference the scripts rely on.</summary>
 public static class GameScene
 {
-    public static void Build(CapyBags.Engine.Objects.Scene scene, GameOptions options)
+    public static void Build(Scene scene, GameOptions options)
     {
         // Services first: the table and the panels find them when their own hooks run.
         var game = RoundServices.Build(scene);

@@ -1,7 +1,7 @@
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>
 /// The controls over the table: home top left, info and settings top right, open all and the auto-play
@@ -10,7 +10,7 @@ namespace CapyBags.Game.Scene;
 /// </summary>
 public static class GameplayPanelLayout
 {
-    public static GameplayPanel Build(CapyBags.Engine.Objects.Scene scene, GameController game)
+    public static GameplayPanel Build(Scene scene, GameController game)
     {
         var panel = Ui.Panel<GameplayPanel>(scene, nameof(GameplayPanel), Layers.Gameplay, dim: false);
         var root = panel.gameObject;

@@ -1,4 +1,4 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Makes a grid as tall as its rows, so a scroll list holding it knows how far to scroll.</summary>
 public class GridHeightFit : Component

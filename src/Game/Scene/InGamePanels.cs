@@ -1,11 +1,11 @@
 using CapyBags.Game.Scripts;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Every screen shown while a game runs, the no-ads notice and the review sheet.</summary>
 public static class InGamePanels
 {
-    public static void Build(CapyBags.Engine.Objects.Scene scene, GameController game)
+    public static void Build(Scene scene, GameController game)
     {
         GameplayPanelLayout.Build(scene, game);
         TutorialPopupLayout.Build(scene);

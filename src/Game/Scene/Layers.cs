@@ -1,4 +1,4 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Drawing order of the scene's root objects: a higher layer draws over and takes taps before a lower one.</summary>
 public static class Layers

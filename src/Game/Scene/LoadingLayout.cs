@@ -1,11 +1,11 @@
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The loading screen: the title, a capy waiting, and the bar with a capy running along it.</summary>
 public static class LoadingLayout
 {
-    public static LoadingPanel Build(CapyBags.Engine.Objects.Scene scene)
+    public static LoadingPanel Build(Scene scene)
     {
         var panel = Ui.Panel<LoadingPanel>(scene, nameof(LoadingPanel), Layers.Loading, dim: false);
         var root = panel.gameObject;

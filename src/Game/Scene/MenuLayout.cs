@@ -1,11 +1,11 @@
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The home screen: avatar, leaderboard and settings along the top, the title and high score, the capy on the grass, and the play button.</summary>
 public static class MenuLayout
 {
-    public static MainPanel Build(CapyBags.Engine.Objects.Scene scene)
+    public static MainPanel Build(Scene scene)
     {
         var panel = Ui.Panel<MainPanel>(scene, nameof(MainPanel), Layers.Menu, dim: false);
         var root = panel.gameObject;

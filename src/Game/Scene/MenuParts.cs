@@ -1,7 +1,7 @@
 using CapyBags.Engine.Figures;
 using CapyBags.Game.Scripts;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Pieces the menu screens share: backdrops, hills, the coin badge, a padlock, drawn icons, switches and figures.</summary>
 public static class MenuParts

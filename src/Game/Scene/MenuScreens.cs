@@ -1,11 +1,11 @@
 using CapyBags.Game.Scripts;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The menu screens, each a root named after its panel class, and the back key's handler.</summary>
 public static class MenuScreens
 {
-    public static void Build(CapyBags.Engine.Objects.Scene scene)
+    public static void Build(Scene scene)
     {
         TransitionLayout.Build(scene);
         LoadingLayout.Build(scene);

@@ -1,12 +1,12 @@
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The second chance: a big bag, the offer, a native ad, and the skip button that comes later.</summary>
 public static class MoreBagsPanelLayout
 {
-    public static MoreBagsPanel Build(CapyBags.Engine.Objects.Scene scene)
+    public static MoreBagsPanel Build(Scene scene)
     {
         var panel = PopupUi.Create<MoreBagsPanel>(scene, new Vector2(980, 1500), "Out of bags!", out var card);
         panel.bag = RoundUi.Figure(card, "bag", RoundUi.BagFigure, new Vector2(0, 450), new Vector2(280, 280));

@@ -1,6 +1,6 @@
 using CapyBags.Game.Scripts;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>
 /// Builds the views of a native ad card inside an object sized by its caller: main image on the left, then

@@ -1,11 +1,11 @@
 using CapyBags.Game.Scripts;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The no-ads notice: a friendly line on a dark pill, above every screen, a third of the way up.</summary>
 public static class NoAdsNoticeLayout
 {
-    public static void Build(CapyBags.Engine.Objects.Scene scene, GameController game)
+    public static void Build(Scene scene, GameController game)
     {
         var root = scene.Create("NoAdsNotice");
         root.sortingOrder = Layers.Notice;

@@ -1,4 +1,4 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>
 /// Pictures painted in code for the menus: soft gradients and card faces with a lip, so the shops can

@@ -1,12 +1,12 @@
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Gives the game controller its reference to every panel, each found as the root named after its class.</summary>
 public static class PanelWiring
 {
-    public static void Connect(CapyBags.Engine.Objects.Scene scene, GameController game)
+    public static void Connect(Scene scene, GameController game)
     {
         game.tutorialPopup = Find<TutorialPopup>(scene);
         game.blindBagPopup = Find<BlindBagPopup>(scene);
@@ -27,6 +27,6 @@ public static class PanelWiring
         game.avatarPopup = Find<AvatarPopup>(scene);
     }
 
-    private static T? Find<T>(CapyBags.Engine.Objects.Scene scene) where T : BasePanel =>
+    private static T? Find<T>(Scene scene) where T : BasePanel =>
         scene.Find(typeof(T).Name)?.GetComponent<T>();
 }

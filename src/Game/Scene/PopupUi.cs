@@ -1,10 +1,10 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The frame every in-game popup shares: a dimmed modal root and a popping card with a title.</summary>
 public static class PopupUi
 {
     /// <summary>A hidden popup root named after <typeparamref name="T"/> with its card as the pop-in root.</summary>
-    public static T Create<T>(CapyBags.Engine.Objects.Scene scene, Vector2 cardSize, string title, out SceneObject card)
+    public static T Create<T>(Scene scene, Vector2 cardSize, string title, out SceneObject card)
         where T : Scripts.BasePanel, new()
     {
         var popup = Ui.Panel<T>(scene, typeof(T).Name, Layers.Popup);

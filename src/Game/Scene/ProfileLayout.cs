@@ -1,7 +1,7 @@
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The profile card (avatar, name field, OK) and the avatar chooser's scrolling grid above it.</summary>
 public static class ProfileLayout
@@ -11,7 +11,7 @@ public static class ProfileLayout
 
     private static readonly Vector2 ChoiceSize = new(190, 190);
 
-    public static ProfilePopup BuildProfile(CapyBags.Engine.Objects.Scene scene)
+    public static ProfilePopup BuildProfile(Scene scene)
     {
         var popup = Ui.Panel<ProfilePopup>(scene, nameof(ProfilePopup), Layers.Popup);
         var card = Ui.Card(popup.gameObject, "panel", new Vector2(0, 160), new Vector2(900, 960));
@@ -31,7 +31,7 @@ public static class ProfileLayout
         return popup;
     }
 
-    public static AvatarPopup BuildAvatar(CapyBags.Engine.Objects.Scene scene)
+    public static AvatarPopup BuildAvatar(Scene scene)
     {
         var popup = Ui.Panel<AvatarPopup>(scene, nameof(AvatarPopup), Layers.Overlay);
         var card = Ui.Card(popup.gameObject, "panel", new Vector2(0, 40), new Vector2(960, 1560));

@@ -1,4 +1,4 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The leaderboard's pictures, painted in code: the three medals and the avatar of a player whose picture is unknown.</summary>
 public static class RankingArt

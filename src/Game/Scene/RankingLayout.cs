@@ -1,7 +1,7 @@
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The leaderboard card: the title, the first place on a golden row, the scrolling top list, and the player's own row at the bottom.</summary>
 public static class RankingLayout
@@ -11,7 +11,7 @@ public static class RankingLayout
     public static readonly Color FirstFace = Color.FromHex("#FFE7A3");
     public static readonly Color SelfFace = Color.FromHex("#D6F0C9");
 
-    public static RankingPanel Build(CapyBags.Engine.Objects.Scene scene)
+    public static RankingPanel Build(Scene scene)
     {
         var panel = Ui.Panel<RankingPanel>(scene, nameof(RankingPanel), Layers.Popup);
         var card = Ui.Card(panel.gameObject, "panel", Vector2.Zero, new Vector2(1000, 1780));

@@ -2,7 +2,7 @@ using CapyBags.Game.Scripts;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>
 /// The remote defaults the scene registers, from the resource "Cloud/RemoteDefaults": one JSON object whose

@@ -1,7 +1,7 @@
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>
 /// The game's result: the ten capys with their counts, the score block with the best tag, the two ways to
@@ -11,7 +11,7 @@ public static class ResultPanelLayout
 {
     private const float Tile = 150;
 
-    public static ResultPanel Build(CapyBags.Engine.Objects.Scene scene)
+    public static ResultPanel Build(Scene scene)
     {
         var panel = PopupUi.Create<ResultPanel>(scene, new Vector2(980, 1680), "Great haul!", out var card);
 

@@ -1,11 +1,11 @@
 using CapyBags.Game.Platform.Review;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Our review sheet: a card with five stars, a thank-you line and "Not now", over every screen.</summary>
 public static class ReviewDialogLayout
 {
-    public static ReviewDialog Build(CapyBags.Engine.Objects.Scene scene)
+    public static ReviewDialog Build(Scene scene)
     {
         var dialog = Ui.Panel<ReviewDialog>(scene, nameof(ReviewDialog), Layers.Notice);
         var box = Ui.Card(dialog.gameObject, "box", new Vector2(0, 0), new Vector2(860, 620));

@@ -1,6 +1,6 @@
 using CapyBags.Game.Scripts;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>
 /// The objects behind the round: the data manager, the audio controller with its clips and music, and
@@ -8,7 +8,7 @@ namespace CapyBags.Game.Scene;
 /// </summary>
 public static class RoundServices
 {
-    public static GameController Build(CapyBags.Engine.Objects.Scene scene)
+    public static GameController Build(Scene scene)
     {
         var data = scene.Create("DataManager").AddComponent<DataManager>();
 

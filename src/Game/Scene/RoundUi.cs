@@ -1,6 +1,6 @@
 using CapyBags.Engine.Figures;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Builders for the round's own pieces: figures, glows, pills, badges and the table pictures.</summary>
 public static class RoundUi

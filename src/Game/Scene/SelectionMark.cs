@@ -1,4 +1,4 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Shows its mark while its button is switched off: the wish button that is off is the wished capy.</summary>
 public class SelectionMark : Component

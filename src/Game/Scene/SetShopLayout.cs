@@ -1,6 +1,6 @@
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The skin set shop card: the balance, a scrolling list of set cards with their capys' icons, and the use-or-buy button.</summary>
 public static class SetShopLayout
@@ -8,7 +8,7 @@ public static class SetShopLayout
     private const int IconsPerSet = 10;
     private static readonly Vector2 CardSize = new(872, 340);
 
-    public static ChooseSetPanel Build(CapyBags.Engine.Objects.Scene scene)
+    public static ChooseSetPanel Build(Scene scene)
     {
         var panel = Ui.Panel<ChooseSetPanel>(scene, nameof(ChooseSetPanel), Layers.Shop);
         var card = Ui.Card(panel.gameObject, "panel", new Vector2(0, 60), new Vector2(1000, 1740));

@@ -1,11 +1,11 @@
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The settings card: three switches and the new-game button, or the yes/no confirmation in their place.</summary>
 public static class SettingsLayout
 {
-    public static SettingsPanel Build(CapyBags.Engine.Objects.Scene scene)
+    public static SettingsPanel Build(Scene scene)
     {
         var panel = Ui.Panel<SettingsPanel>(scene, nameof(SettingsPanel), Layers.Popup);
         var card = Ui.Card(panel.gameObject, "panel", new Vector2(0, 240), new Vector2(900, 1000));

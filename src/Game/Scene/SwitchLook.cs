@@ -1,4 +1,4 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Slides a switch's knob to the side its toggle is on; looks only, the toggle holds the state.</summary>
 public class SwitchLook : Component

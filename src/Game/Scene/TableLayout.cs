@@ -1,7 +1,7 @@
 using CapyBags.Engine.Figures;
 using CapyBags.Game.Scripts;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>
 /// The round table on the portrait canvas, top to bottom: the wished capy with the round and points
@@ -20,7 +20,7 @@ public static class TableLayout
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static void Build(CapyBags.Engine.Objects.Scene scene, GameController game)
+    public static void Build(Scene scene, GameController game)
     {
         var table = scene.Create("RoundTable");
         table.sortingOrder = Layers.Table;

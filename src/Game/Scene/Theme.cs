@@ -1,4 +1,4 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The game's palette and type sizes, so every screen looks like one game.</summary>
 public static class Theme

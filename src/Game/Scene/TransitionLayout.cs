@@ -1,11 +1,11 @@
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The cover between the menu and a game: a warm screen with a capy on its way and room for a native ad.</summary>
 public static class TransitionLayout
 {
-    public static TransitionPanel Build(CapyBags.Engine.Objects.Scene scene)
+    public static TransitionPanel Build(Scene scene)
     {
         var panel = Ui.Panel<TransitionPanel>(scene, nameof(TransitionPanel), Layers.Transition, dim: false);
         var root = panel.gameObject;

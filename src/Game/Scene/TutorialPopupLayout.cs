@@ -1,6 +1,6 @@
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>How to play, in four illustrated steps, and the button that closes it.</summary>
 public static class TutorialPopupLayout
@@ -13,7 +13,7 @@ public static class TutorialPopupLayout
         ("When the bags run out, every capy you found is a point, paid out in coins.", RoundUi.BagFigure),
     };
 
-    public static TutorialPopup Build(CapyBags.Engine.Objects.Scene scene)
+    public static TutorialPopup Build(Scene scene)
     {
         var popup = PopupUi.Create<TutorialPopup>(scene, new Vector2(980, 1500), "How to play", out var card);
         for (var i = 0; i < Steps.Length; i++)

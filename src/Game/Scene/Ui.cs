@@ -1,10 +1,10 @@
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>Small builders for the scene: panels, cards, buttons, labels and pictures in the game's style.</summary>
 public static class Ui
 {
     /// <summary>A full-screen panel root on a layer, hidden, with component T and an optional dimming blocker.</summary>
-    public static T Panel<T>(CapyBags.Engine.Objects.Scene scene, string name, int layer, bool dim = true, bool active = false)
+    public static T Panel<T>(Scene scene, string name, int layer, bool dim = true, bool active = false)
         where T : Component, new()
     {
         var root = scene.Create(name);

@@ -1,7 +1,7 @@
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
-namespace CapyBags.Game.Scene;
+namespace CapyBags.Game.SceneSetup;
 
 /// <summary>The wish: the set's ten capys in two rows of five, the set shop beside the coins, the start button.</summary>
 public static class WishPopupLayout
@@ -9,7 +9,7 @@ public static class WishPopupLayout
     private const float Tile = 164;
     private const float Gap = 18;
 
-    public static WishPopup Build(CapyBags.Engine.Objects.Scene scene)
+    public static WishPopup Build(Scene scene)
     {
         var popup = PopupUi.Create<WishPopup>(scene, new Vector2(980, 1240), "Make a wish!", out var card);
         popup.backButton = PopupUi.BackButton(card);

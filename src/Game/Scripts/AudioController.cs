@@ -1,3 +1,5 @@
+using CapyBags.Engine.Hosting;
+
 namespace CapyBags.Game.Scripts;
 
 /// <summary>
@@ -6,23 +8,27 @@ namespace CapyBags.Game.Scripts;
 /// </summary>
 public class AudioController : Component
 {
-    public static AudioController? Instance;
-    public static MusicSource? bgmSource;
-    public static DataManager? dataManager;
+    // Each game loop has its own controller; the class-wide names read the current loop's.
+    private static readonly LoopLocal<AudioController> Current = new();
 
-    public static AudioClip? btnStart;
-    public static AudioClip? btnSFX;
-    public static AudioClip? completeSFX;
-    public static AudioClip? coinCollectSFX;
-    public static AudioClip? chosenCapySFX;
-    public static AudioClip? openAllSFX;
-    public static AudioClip? purchaseSFX;
-    public static AudioClip? bagCrackSFX;
-    public static AudioClip? coinSFX;
-    public static AudioClip? startSFX;
-    public static AudioClip? bagPlaceSFX;
-    public static AudioClip? capyPlaceSFX;
+    public static AudioController? Instance => Current.Value;
+    public static MusicSource? bgmSource => Instance?._bgmSource;
+    public static DataManager? dataManager => Instance?._dataManager;
 
+    public static AudioClip? btnStart => Instance?._btnStart;
+    public static AudioClip? btnSFX => Instance?._btnSFX;
+    public static AudioClip? completeSFX => Instance?._completeSFX;
+    public static AudioClip? coinCollectSFX => Instance?._coinCollectSFX;
+    public static AudioClip? chosenCapySFX => Instance?._chosenCapySFX;
+    public static AudioClip? openAllSFX => Instance?._openAllSFX;
+    public static AudioClip? purchaseSFX => Instance?._purchaseSFX;
+    public static AudioClip? bagCrackSFX => Instance?._bagCrackSFX;
+    public static AudioClip? coinSFX => Instance?._coinSFX;
+    public static AudioClip? startSFX => Instance?._startSFX;
+    public static AudioClip? bagPlaceSFX => Instance?._bagPlaceSFX;
+    public static AudioClip? capyPlaceSFX => Instance?._capyPlaceSFX;
+
+    private MusicSource? _bgmSource;
     public DataManager? _dataManager;
     public AudioClip? _btnStart;
     public AudioClip? _btnSFX;
@@ -48,21 +54,8 @@ public class AudioController : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
-        dataManager = _dataManager;
-        btnStart = _btnStart;
-        btnSFX = _btnSFX;
-        completeSFX = _completeSFX;
-        coinCollectSFX = _coinCollectSFX;
-        chosenCapySFX = _chosenCapySFX;
-        openAllSFX = _openAllSFX;
-        purchaseSFX = _purchaseSFX;
-        bagCrackSFX = _bagCrackSFX;
-        coinSFX = _coinSFX;
-        startSFX = _startSFX;
-        bagPlaceSFX = _bagPlaceSFX;
-        capyPlaceSFX = _capyPlaceSFX;
-        bgmSource = GetComponent<MusicSource>();
+        Current.Set(gameObject.Scene?.loop ?? GameLoop.Current, this);
+        _bgmSource = GetComponent<MusicSource>();
     }
 
     protected override void OnFirstFrame() => ToggleBGM();

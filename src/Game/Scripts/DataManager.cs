@@ -1,3 +1,4 @@
+using CapyBags.Engine.Hosting;
 using Newtonsoft.Json;
 
 namespace CapyBags.Game.Scripts;
@@ -64,7 +65,10 @@ public class DataManager : Component
 {
     public const string PlayerDataKey = "PlayerData";
 
-    public static DataManager? Instance;
+    // One per game loop, so games side by side in one process never share one.
+    private static readonly LoopLocal<DataManager> Current = new();
+
+    public static DataManager? Instance => Current.Value;
 
     public PlayerData playerData = new();
     public event OnCoinChange? oncoinChange;
@@ -118,7 +122,7 @@ public class DataManager : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Current.Set(gameObject.Scene?.loop ?? GameLoop.Current, this);
         LoadData();
         Time.targetFrameRate = 60;
     }

@@ -1,3 +1,4 @@
+using CapyBags.Engine.Hosting;
 using CapyBags.Game.Scripts.Panels;
 
 namespace CapyBags.Game.Scripts;
@@ -8,7 +9,10 @@ namespace CapyBags.Game.Scripts;
 /// </summary>
 public partial class GameController : Component
 {
-    public static GameController? Instance;
+    // One per game loop, so games side by side in one process never share one.
+    private static readonly LoopLocal<GameController> Current = new();
+
+    public static GameController? Instance => Current.Value;
 
     public DataManager? dataManager;
     public TutorialPopup? tutorialPopup;
@@ -67,5 +71,5 @@ public partial class GameController : Component
 
     public void ResetCycle() => RoundRules.ResetCycle(roundCollectedCapys, chosenCapy);
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Current.Set(gameObject.Scene?.loop ?? GameLoop.Current, this);
 }

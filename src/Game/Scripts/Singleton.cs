@@ -1,9 +1,12 @@
+using CapyBags.Engine.Hosting;
+
 namespace CapyBags.Game.Scripts;
 
 /// <summary>Base of the single-instance services: the scene's instance, or a new object made on first use.</summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    private static T? _instance;
+    // One instance per game loop, so two games in one process never share a service.
+    private static readonly LoopLocal<T> Slot = new();
 
     public bool dontDestroyOnLoad;
 
@@ -11,23 +14,21 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     {
         get
         {
-            // An instance of an earlier scene (an earlier test run) is not this scene's.
-            if (_instance == null || _instance.IsDestroyed || _instance.gameObject.Scene != CapyBags.Engine.Objects.Scene.CurrentOrNull)
-                _instance = CapyBags.Engine.Objects.Scene.CurrentOrNull?.FindFirst<T>();
-            if (_instance == null)
+            var instance = Slot.Value;
+            if (instance != null && !instance.IsDestroyed) return instance;
+            var scene = Scene.Current;
+            instance = scene.FindFirst<T>();
+            if (instance == null)
             {
-                var holder = CapyBags.Engine.Objects.Scene.Current.Create(SceneObject.DefaultName);
+                var holder = scene.Create(SceneObject.DefaultName);
                 // Adding the component runs its creation hook, which stores it too.
-                _instance = holder.AddComponent<T>();
+                instance = holder.AddComponent<T>();
             }
-            return _instance;
+            Slot.Value = instance;
+            return instance;
         }
     }
 
-    protected override void OnCreate()
-    {
-        if (!App.isPlaying) return;
-        _instance = (T)this;
-        // One scene is ever loaded, so surviving a scene load needs no extra step.
-    }
+    // One scene is ever loaded, so surviving a scene load needs no extra step.
+    protected override void OnCreate() => Slot.Set(gameObject.Scene?.loop ?? GameLoop.Current, (T)this);
 }

@@ -71,7 +71,7 @@ public static class Ultils
         ske.animationState.SetAnimation(0, animName, loop);
     }
 
-    public static string GetUrlGameOnStore() => "market://details?id=" + App.identifier;
+    public static string GetUrlGameOnStore() => "market://details?id=" + GameIdentity.identifier;
 
     /// <summary>Seconds from 1970-01-01 00:00:00 on the calendar values; the time's kind is ignored.</summary>
     public static double ConvertToUnixTime(DateTime time) => (time - UnixEpoch).TotalSeconds;

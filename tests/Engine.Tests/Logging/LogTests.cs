@@ -3,6 +3,7 @@ using CapyBags.Engine.Logging;
 
 namespace CapyBags.Engine.Tests.Logging;
 
+[Collection(ProcessLog.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("log-").FullName;

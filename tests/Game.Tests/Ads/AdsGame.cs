@@ -3,8 +3,9 @@ using CapyBags.Engine.Logging;
 using CapyBags.Engine.Storage;
 using CapyBags.Game.Platform.Ads;
 using CapyBags.Game.Platform.Ads.Simulated;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
+using CapyBags.Game.Tests.Support;
 using Newtonsoft.Json;
 
 namespace CapyBags.Game.Tests.Ads;
@@ -15,21 +16,17 @@ namespace CapyBags.Game.Tests.Ads;
 /// </summary>
 public sealed class AdsGame : IDisposable
 {
+    private readonly TestGame _game;
+    private readonly LogCapture _log = new();
     public readonly HeadlessHost host;
     public readonly string dataFolder;
     public readonly SimulatedAdNetwork network;
-    public readonly List<string> errors = new();
 
     public AdsGame(PlayerData? stored = null, IReadOnlyDictionary<string, string>? remote = null, float latency = 0.3f)
     {
-        dataFolder = Path.Combine(Path.GetTempPath(), "capybags-adsgame-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        DataFolder.overridePath = dataFolder;
-        ConsentStore.Save(ConsentStatus.Obtained);
-        Prefs.store = new PreferenceStore(Path.Combine(dataFolder, "prefs.json"));
-        if (stored != null) Prefs.SetString(DataManager.PlayerDataKey, JsonConvert.SerializeObject(stored));
-        Log.lineWritten += OnLog;
-        host = new HeadlessHost(7);
+        _game = new GameBuilder().Named("capybags-adsgame").Seed(7).Consent(ConsentStatus.Obtained).Record(stored).Prepare();
+        host = _game.host;
+        dataFolder = _game.dataFolder;
         host.Load(scene =>
         {
             GameScene.Build(scene, new GameOptions { headless = true, cloudUrl = GameOptions.NoCloud });
@@ -79,16 +76,11 @@ public sealed class AdsGame : IDisposable
         host.Step(2);
     }
 
-    private void OnLog(LogLevel level, string line)
-    {
-        if (level == LogLevel.Error) errors.Add(line);
-    }
+    public IReadOnlyList<string> errors => _log.errors;
 
     public void Dispose()
     {
-        Log.lineWritten -= OnLog;
-        DataFolder.overridePath = null;
-        try { Directory.Delete(dataFolder, recursive: true); }
-        catch (IOException) { }
+        _log.Dispose();
+        _game.Dispose();
     }
 }

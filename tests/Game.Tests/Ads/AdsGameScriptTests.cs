@@ -2,8 +2,9 @@ using System.Text.Json;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Storage;
 using CapyBags.Game.Platform.Attribution;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
+using CapyBags.Game.Tests.Support;
 
 namespace CapyBags.Game.Tests.Ads;
 
@@ -14,7 +15,6 @@ public sealed class AdsGameScriptTests : IDisposable
 
     public void Dispose()
     {
-        DataFolder.overridePath = null;
         try { Directory.Delete(_dataFolder, recursive: true); }
         catch (IOException) { }
     }
@@ -38,11 +38,8 @@ public sealed class AdsGameScriptTests : IDisposable
 
     private string[] Run(string[] script)
     {
-        Directory.CreateDirectory(_dataFolder);
-        DataFolder.overridePath = _dataFolder;
-        Prefs.store = new PreferenceStore(Path.Combine(_dataFolder, "prefs.json"));
-        var host = new HeadlessHost(7);
-        host.Load(scene => GameScene.Build(scene, new GameOptions { cloudUrl = GameOptions.NoCloud, headless = true }));
+        var host = new GameBuilder().Folder(_dataFolder).Seed(7)
+            .Build(scene => GameScene.Build(scene, new GameOptions { cloudUrl = GameOptions.NoCloud, headless = true })).host;
         var output = new StringWriter();
         var runner = new ScriptRunner(script, host, output);
 

@@ -6,8 +6,9 @@ using CapyBags.Engine.Views;
 using CapyBags.Game.Platform.Ads;
 using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Game.Platform.Cloud;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
+using CapyBags.Game.Tests.Support;
 
 namespace CapyBags.Game.Tests.Ads;
 
@@ -19,24 +20,21 @@ public sealed class AdsWorld : IDisposable
 {
     public const float Latency = 0.5f;
 
+    private readonly TestGame _game;
     public readonly HeadlessHost host;
     public readonly string dataFolder;
     public readonly SimulatedAdNetwork network;
     public readonly Label noAdsText;
-    public readonly List<string> errors = new();
-    public readonly List<string> infos = new();
+    private readonly LogCapture _log;
     public readonly List<(AdFormat format, float time, AdRequest request)> requests = new();
 
     public AdsWorld(ConsentStatus storedConsent = ConsentStatus.Obtained, Action<AdNetworkSettings>? settings = null,
         IReadOnlyDictionary<string, string>? remote = null, bool keysKnown = true)
     {
-        dataFolder = Path.Combine(Path.GetTempPath(), "capybags-ads-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        DataFolder.overridePath = dataFolder;
-        if (storedConsent != ConsentStatus.Unknown) ConsentStore.Save(storedConsent);
-        Log.lineWritten += OnLog;
-
-        host = new HeadlessHost(3);
+        _log = new LogCapture();
+        _game = new GameBuilder().Named("capybags-ads").Seed(3).Consent(storedConsent).Prepare();
+        host = _game.host;
+        dataFolder = _game.dataFolder;
         Label? notice = null;
         host.Load(scene =>
         {
@@ -97,17 +95,12 @@ public sealed class AdsWorld : IDisposable
         Assert.True(error == null, error);
     }
 
-    private void OnLog(LogLevel level, string line)
-    {
-        if (level == LogLevel.Error) errors.Add(line);
-        else infos.Add(line);
-    }
+    public IReadOnlyList<string> errors => _log.errors;
+    public IReadOnlyList<string> infos => _log.infos;
 
     public void Dispose()
     {
-        Log.lineWritten -= OnLog;
-        DataFolder.overridePath = null;
-        try { Directory.Delete(dataFolder, recursive: true); }
-        catch (IOException) { }
+        _log.Dispose();
+        _game.Dispose();
     }
 }

@@ -1,5 +1,5 @@
 using CapyBags.Game.Platform.Ads;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 
 namespace CapyBags.Game.Tests.Ads;

@@ -1,6 +1,6 @@
 using System.Text;
 using CapyBags.Game.Platform.Cloud;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Tests.Foundation;
 
 namespace CapyBags.Game.Tests.Cloud;
@@ -8,7 +8,7 @@ namespace CapyBags.Game.Tests.Cloud;
 /// <summary>The real client against services that misbehave: the game logs, goes on with its defaults and keeps running.</summary>
 public sealed class BrokenServiceTests
 {
-    private static void PlaysOnWithDefaults(CloudStage stage, LogLines log)
+    private static void PlaysOnWithDefaults(CloudStage stage, LogCapture log)
     {
         stage.RunUntil(() => stage.cloud.keysGenerated && log.errors.Any(e => e.StartsWith("SignInAnonymouslyAsync encountered an error: ")), "the failures are logged");
 
@@ -26,7 +26,7 @@ public sealed class BrokenServiceTests
     [InlineData(404, "")]
     public void A_service_answering_errors_or_nonsense(int status, string body)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var service = new LoopbackServer(status, Encoding.UTF8.GetBytes(body));
         using var stage = new CloudStage(new GameOptions { cloudUrl = service.url });
 
@@ -36,7 +36,7 @@ public sealed class BrokenServiceTests
     [Fact]
     public void A_service_that_never_answers_times_out()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var service = new SilentServer();
         var folder = CloudStage.NewFolder();
         using var backend = new CapyCloudBackend(new Uri(service.url), folder, TimeSpan.FromMilliseconds(300));
@@ -52,7 +52,7 @@ public sealed class BrokenServiceTests
     [InlineData("/relative/path")]
     public void An_address_that_is_no_http_address_plays_offline(string address)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var stage = new CloudStage(new GameOptions { cloudUrl = address });
 
         stage.RunUntil(() => stage.cloud.keysGenerated, "the keys are generated");

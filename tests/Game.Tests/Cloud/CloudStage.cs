@@ -4,9 +4,10 @@ using CapyBags.Engine.Storage;
 using CapyBags.Engine.Views;
 using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Game.Platform.Cloud;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
+using CapyBags.Game.Tests.Support;
 
 namespace CapyBags.Game.Tests.Cloud;
 
@@ -16,24 +17,19 @@ namespace CapyBags.Game.Tests.Cloud;
 /// </summary>
 public sealed class CloudStage : IDisposable
 {
-    private readonly bool _ownsFolder;
-    private readonly string? _previousFolder;
-    private readonly PreferenceStore _previousStore;
-
-    public readonly HeadlessHost host = new();
+    private readonly TestGame _game;
+    public readonly HeadlessHost host;
     public readonly string dataFolder;
     public readonly RankingPanel panel;
 
     /// <param name="wholeGame">The whole scene, from the loading screen on, instead of the online services and their screen alone.</param>
     /// <param name="ownsFolder">Deletes <paramref name="dataFolder"/> at the end, as it does a folder of its own making.</param>
-    public CloudStage(GameOptions options, Action<PlayerData>? player = null, string? dataFolder = null, bool wholeGame = false, bool ownsFolder = false)
+    public CloudStage(GameOptions options, Action<PlayerData>? player = null, string? dataFolder = null, bool wholeGame = false, bool ownsFolder = false,
+        ConsentStatus? consent = null)
     {
-        _ownsFolder = dataFolder == null || ownsFolder;
-        this.dataFolder = dataFolder ?? NewFolder();
-        _previousFolder = DataFolder.overridePath;
-        _previousStore = Prefs.store;
-        DataFolder.overridePath = this.dataFolder;
-        Prefs.store = new PreferenceStore(Path.Combine(this.dataFolder, "prefs.json"));
+        _game = new GameBuilder().Seed(1).Folder(dataFolder ?? NewFolder(), owned: dataFolder == null || ownsFolder).Consent(consent).Prepare();
+        host = _game.host;
+        this.dataFolder = _game.dataFolder;
         host.Load(scene =>
         {
             if (wholeGame)
@@ -61,14 +57,12 @@ public sealed class CloudStage : IDisposable
     public static CloudStage OnMainMenu(GameOptions options, Action<PlayerData>? player = null, string? dataFolder = null)
     {
         var folder = dataFolder ?? NewFolder();
-        DataFolder.overridePath = folder;
-        ConsentStore.Save(ConsentStatus.Obtained);
         var stage = new CloudStage(options, data =>
         {
             data.chosenAge = true;
             data.firstOpen = false;
             player?.Invoke(data);
-        }, folder, wholeGame: true, ownsFolder: dataFolder == null);
+        }, folder, wholeGame: true, ownsFolder: dataFolder == null, consent: ConsentStatus.Obtained);
         // The loading screen then hands over at once, before any ad has loaded to cover the menu.
         AdsController2.Instance.isInitializedAds = true;
         stage.RunUntil(() => stage.Shown(nameof(MainPanel)), "the main menu is shown");
@@ -120,21 +114,8 @@ public sealed class CloudStage : IDisposable
     }
 
     /// <summary>Until the start routine has read the list and made its first push attempt.</summary>
-    public void RunUntilStarted(LogLines log) =>
+    public void RunUntilStarted(LogCapture log) =>
         RunUntil(() => log.all.Contains("start ranking controller") && log.all.Any(l => l == RankingController.CantPushLine || l.StartsWith("------------ START PUSH DATA")), "the leaderboard service started");
 
-    public void Dispose()
-    {
-        DataFolder.overridePath = _previousFolder;
-        Prefs.store = _previousStore;
-        if (!_ownsFolder) return;
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open on a slow machine; the temporary folder is cleared by the system anyway.
-        }
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -7,7 +7,7 @@ namespace CapyBags.Game.Tests.Cloud;
 
 public sealed class CountryLookupTests
 {
-    private static CloudStage LookUp(LoopbackServer geolocation, LogLines log, Func<RankingController, bool> answered)
+    private static CloudStage LookUp(LoopbackServer geolocation, LogCapture log, Func<RankingController, bool> answered)
     {
         var stage = new CloudStage(new FakeBackend { rememberedUser = "me", geolocation = geolocation.url + "json.gp" });
         stage.RunUntil(() => answered(stage.ranking) || log.errors.Any(e => e.Contains("country lookup")), "the lookup answered");
@@ -22,7 +22,7 @@ public sealed class CountryLookupTests
     [InlineData("ZZ", "zz", RankingController.UnknownCountry)]
     public void The_country_code_of_the_reply_gives_the_country_and_its_flag(string code, string country, string flag)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var geolocation = Replying(200, $"{{\"geoplugin_request\":\"1.2.3.4\",\"geoplugin_status\":200,\"geoplugin_countryCode\":\"{code}\"}}");
         using var stage = LookUp(geolocation, log, r => r.countryData?.geoplugin_countryCode == code);
 
@@ -37,7 +37,7 @@ public sealed class CountryLookupTests
     [InlineData(200, "{\"geoplugin_countryCode\":null,\"geoplugin_status\":404}")]
     public void A_lookup_that_gives_no_code_makes_the_country_unknown(int status, string body)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var geolocation = Replying(status, body);
         using var stage = LookUp(geolocation, log, r => r.countryData?.geoplugin_request != "");
 
@@ -47,7 +47,7 @@ public sealed class CountryLookupTests
     [Fact]
     public void A_reply_that_is_not_JSON_is_logged_and_keeps_the_record_stored_with_the_scene()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var geolocation = Replying(200, "<html>captive portal</html>");
         using var stage = LookUp(geolocation, log, _ => false);
 
@@ -63,7 +63,7 @@ public sealed class CountryLookupTests
         CultureInfo.CurrentCulture = new CultureInfo("tr-TR");
         try
         {
-            using var log = new LogLines();
+            using var log = new LogCapture();
             using var geolocation = Replying(200, "{\"geoplugin_countryCode\":\"IT\"}");
             using var stage = LookUp(geolocation, log, r => r.countryData?.geoplugin_countryCode == "IT");
 
@@ -79,7 +79,7 @@ public sealed class CountryLookupTests
     [Fact]
     public void A_set_endpoint_is_asked_instead_of_the_backends_own()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var backendsOwn = Replying(200, "{\"geoplugin_countryCode\":\"SE\"}");
         using var setting = Replying(200, "{\"geoplugin_countryCode\":\"NO\"}");
         using var stage = new CloudStage(new FakeBackend { rememberedUser = "me", geolocation = backendsOwn.url + "json.gp" });

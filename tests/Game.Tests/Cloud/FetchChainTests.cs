@@ -1,5 +1,5 @@
 using CapyBags.Game.Platform.Cloud;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Tests.Foundation;
 
@@ -16,7 +16,7 @@ public sealed class FetchChainTests
     [Fact]
     public void A_fetch_that_cannot_reach_the_service_goes_on_with_exactly_the_defaults()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var stage = new CloudStage(new GameOptions { cloudUrl = $"http://127.0.0.1:{LoopbackServer.FreePort()}/" });
         stage.cloud.defaultParams = Defaults();
 
@@ -32,7 +32,7 @@ public sealed class FetchChainTests
     [InlineData(CloudFetchStatus.Pending, "Fetch pending!")]
     public void An_unsuccessful_fetch_is_logged_as_an_error_and_the_keys_still_become_known(CloudFetchStatus status, string line)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = new FakeBackend { fetchAnswer = status };
         backend.serviceValues["ShowFakeCollapsible"] = "true";
         using var stage = new CloudStage(backend);
@@ -48,7 +48,7 @@ public sealed class FetchChainTests
     [Fact]
     public void A_successful_fetch_activates_the_service_values_over_the_defaults_and_adds_its_own_keys()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = new FakeBackend();
         backend.serviceValues["ShowFakeCollapsible"] = "true";
         backend.serviceValues["RankingData"] = "[]";

@@ -5,7 +5,7 @@ namespace CapyBags.Game.Tests.Cloud;
 
 public sealed class LeaderboardMergeTests
 {
-    private static CloudStage Started(FakeBackend backend, LogLines log, int highestScore, string? name = "Capybara")
+    private static CloudStage Started(FakeBackend backend, LogCapture log, int highestScore, string? name = "Capybara")
     {
         var stage = new CloudStage(backend, data =>
         {
@@ -32,7 +32,7 @@ public sealed class LeaderboardMergeTests
     [InlineData(12, 0, 13, 13, false)]
     public void The_player_joins_a_full_top_list_only_with_a_score_above_its_lowest_row_and_a_shorter_one_always(int rows, int highestScore, int place, int shown, bool pushed)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = RankingRows.Backend(rows == 0 ? "[]" : RankingRows.Descending(rows, 600, 10));
         using var stage = Started(backend, log, highestScore);
 
@@ -48,7 +48,7 @@ public sealed class LeaderboardMergeTests
     [Fact]
     public void The_push_writes_the_five_fields_of_the_player_into_the_players_own_document()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = RankingRows.Backend("[]");
         using var stage = new CloudStage(backend, data =>
         {
@@ -77,7 +77,7 @@ public sealed class LeaderboardMergeTests
     [Fact]
     public void A_record_without_a_name_writes_an_empty_one_the_service_takes()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = RankingRows.Backend("[]");
         using var stage = Started(backend, log, 25, name: null);
 
@@ -87,7 +87,7 @@ public sealed class LeaderboardMergeTests
     [Fact]
     public void A_row_with_an_older_name_shows_the_new_name_and_is_pushed_again()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = RankingRows.Backend(RankingRows.Of(
             new RankingUser { uid = "other", displayName = "Ola", score = 90 },
             new RankingUser { uid = RankingRows.Me, displayName = "Old Name", avatarId = 1, score = 40 }));
@@ -108,7 +108,7 @@ public sealed class LeaderboardMergeTests
     [Fact]
     public void A_second_push_with_nothing_changed_writes_nothing()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = RankingRows.Backend("[]");
         using var stage = Started(backend, log, 25);
         stage.RunUntil(() => log.all.Any(l => l.StartsWith("Your data has been push to server: ")), "the first write is done");
@@ -125,7 +125,7 @@ public sealed class LeaderboardMergeTests
     [InlineData(true)]
     public void A_failed_or_cancelled_write_leaves_the_stored_row_and_is_tried_again_at_quit(bool cancelled)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = RankingRows.Backend("[]");
         backend.writeError = cancelled ? null : "The service answered 500 Internal Server Error.";
         backend.cancelWrites = cancelled;
@@ -147,7 +147,7 @@ public sealed class LeaderboardMergeTests
     [Fact]
     public void The_stored_row_records_what_was_written_even_when_the_profile_changed_meanwhile()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = RankingRows.Backend("[]");
         backend.holdWrites = true;
         using var stage = Started(backend, log, 25, "First");
@@ -170,7 +170,7 @@ public sealed class LeaderboardMergeTests
     [InlineData("[{\"uid\":\"x\",\"score\":99999999999}]")]
     public void A_missing_or_malformed_remote_list_is_an_empty_one(string? rankingData)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = RankingRows.Backend(rankingData);
         using var stage = new CloudStage(backend, data => data.highestScore = 12);
         stage.cloud.defaultParams.RemoveAll(item => item.key == RankingController.RankingDataKey);
@@ -186,7 +186,7 @@ public sealed class LeaderboardMergeTests
     [Fact]
     public void Null_rows_of_the_remote_list_are_left_out()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var stage = Started(RankingRows.Backend("[null,{\"uid\":\"a\",\"score\":50},null]"), log, 60);
 
         var top = stage.ranking.LeaderboardTotal;

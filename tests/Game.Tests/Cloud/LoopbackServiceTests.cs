@@ -1,6 +1,6 @@
 using System.Text.Json;
 using CapyBags.Game.Platform.Cloud;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 
 namespace CapyBags.Game.Tests.Cloud;
 
@@ -30,7 +30,7 @@ public sealed class LoopbackServiceTests : IClassFixture<LoopbackCloud>
             firstUid = first.cloud.uid!;
         }
 
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var second = Stage(folder);
         second.host.Step();
 
@@ -43,7 +43,7 @@ public sealed class LoopbackServiceTests : IClassFixture<LoopbackCloud>
     [Fact]
     public void A_write_replaces_the_whole_document_and_runs_its_callback_after_the_success_line()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var stage = Stage();
         stage.RunUntil(() => stage.cloud.authed, "signed in");
         var uid = stage.cloud.uid!;
@@ -65,7 +65,7 @@ public sealed class LoopbackServiceTests : IClassFixture<LoopbackCloud>
     [Fact]
     public void A_write_the_service_refuses_is_logged_and_its_callback_never_runs()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var stage = Stage();
         stage.RunUntil(() => stage.cloud.authed, "signed in");
         var called = false;
@@ -91,7 +91,7 @@ public sealed class LoopbackServiceTests : IClassFixture<LoopbackCloud>
     [Fact]
     public void The_refresh_token_stays_in_an_owner_only_file_and_out_of_the_log()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var stage = Stage();
         stage.RunUntil(() => stage.cloud.authed && stage.cloud.keysGenerated, "signed in");
         var written = false;
@@ -128,7 +128,7 @@ public sealed class LoopbackServiceTests : IClassFixture<LoopbackCloud>
     [Fact]
     public void An_embedded_service_that_did_not_start_means_offline_play()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var stage = new CloudStage(new GameOptions { embeddedCloud = Task.FromResult<Uri?>(null) });
 
         stage.RunUntil(() => stage.cloud.keysGenerated, "the keys are generated");

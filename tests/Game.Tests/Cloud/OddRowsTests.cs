@@ -10,7 +10,7 @@ public sealed class OddRowsTests
 
     private static CloudStage Opened(string rankingData, int highestScore)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var stage = CloudStage.OnMainMenu(RankingRows.Backend(rankingData), data => data.highestScore = highestScore);
         stage.RunUntilStarted(log);
         stage.Tap("MainPanel/rankingButton");

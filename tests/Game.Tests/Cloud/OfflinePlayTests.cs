@@ -1,5 +1,5 @@
 using CapyBags.Game.Platform.Cloud;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 
 namespace CapyBags.Game.Tests.Cloud;
@@ -13,7 +13,7 @@ public sealed class OfflinePlayTests
     [Fact]
     public void With_the_cloud_switched_off_the_screen_shows_the_starting_list_and_the_players_own_row()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var stage = new CloudStage(new GameOptions { cloudUrl = GameOptions.NoCloud }, data =>
         {
             data.highestScore = 30;
@@ -35,7 +35,7 @@ public sealed class OfflinePlayTests
     [Fact]
     public void Signed_out_the_player_row_is_merged_once_and_never_pushed()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = new FakeBackend { signInAnswer = new CloudSignIn(CloudSignInStatus.Faulted, null, "unreachable") };
         backend.serviceValues[RankingController.RankingDataKey] = RankingRows.Descending(5, 100, 10);
         using var stage = new CloudStage(backend, data => data.highestScore = 75);

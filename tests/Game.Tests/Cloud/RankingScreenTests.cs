@@ -12,7 +12,7 @@ public sealed class RankingScreenTests
 
     private static CloudStage Opened(string rankingData, int highestScore, string name = "Capybara", Action<CloudStage>? before = null)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var stage = CloudStage.OnMainMenu(RankingRows.Backend(rankingData), data =>
         {
             data.highestScore = highestScore;

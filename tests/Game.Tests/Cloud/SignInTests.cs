@@ -7,7 +7,7 @@ public sealed class SignInTests
     [Fact]
     public void A_user_remembered_from_an_earlier_run_is_signed_in_at_once_without_a_request()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = new FakeBackend { rememberedUser = "remembered-1" };
         using var stage = new CloudStage(backend);
 
@@ -22,7 +22,7 @@ public sealed class SignInTests
     [Fact]
     public void A_new_player_signs_in_anonymously_once()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = new FakeBackend { signInAnswer = new CloudSignIn(CloudSignInStatus.SignedIn, "new-user", null) };
         using var stage = new CloudStage(backend);
 
@@ -38,7 +38,7 @@ public sealed class SignInTests
     [InlineData(CloudSignInStatus.Cancelled, "SignInAnonymouslyAsync was canceled.")]
     public void A_failed_sign_in_is_logged_and_never_tried_again(CloudSignInStatus status, string line)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var backend = new FakeBackend { signInAnswer = new CloudSignIn(status, null, "no route") };
         using var stage = new CloudStage(backend);
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using CapyBags.Engine.Views;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 
 namespace CapyBags.Game.Tests.Cloud;
@@ -27,7 +27,7 @@ public sealed class TwoProfilesTests
     /// <summary>A run of the game: start, finish one game with <paramref name="score"/> as the result panel would, quit.</summary>
     private static string[] Play(LoopbackCloud service, string folder, string name, int score)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var stage = CloudStage.OnMainMenu(new GameOptions { cloudUrl = service.url }, data => data.profileName = name, folder);
         stage.RunUntilStarted(log);
         var seen = ShownNames(stage);

@@ -1,7 +1,8 @@
 using CapyBags.Engine.Content;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Storage;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
+using CapyBags.Game.Tests.Support;
 
 namespace CapyBags.Game.Tests.Data;
 
@@ -12,16 +13,14 @@ public sealed class BrokenCatalogStartTests
     [InlineData("BagData.json", "[{\"id\":1,\"price\":0},{\"id\":1,\"price\":5}]")]
     public void The_start_stops_with_an_error_naming_the_broken_resource(string file, string text)
     {
-        var original = Resources.root;
         var copy = Path.Combine(Path.GetTempPath(), "capybags-catalog-" + Guid.NewGuid().ToString("N"));
         try
         {
-            CopyTree(original, copy);
+            CopyTree(Resources.root, copy);
             File.WriteAllText(Path.Combine(copy, file), text);
+            using var game = new GameBuilder().Folder(copy).Prepare();
+            var host = game.host;
             Resources.root = copy;
-            DataFolder.overridePath = copy;
-            Prefs.store = new PreferenceStore(Path.Combine(copy, "prefs.json"));
-            var host = new HeadlessHost(7);
 
             var error = Assert.Throws<InvalidDataException>(() => host.Load(scene => GameScene.Build(scene, new GameOptions { headless = true })));
 
@@ -29,8 +28,6 @@ public sealed class BrokenCatalogStartTests
         }
         finally
         {
-            Resources.root = original;
-            DataFolder.overridePath = null;
             Directory.Delete(copy, recursive: true);
         }
     }

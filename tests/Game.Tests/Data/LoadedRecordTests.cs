@@ -57,27 +57,15 @@ public sealed class LoadedRecordTests
     [InlineData("😀")]
     public void A_record_of_which_no_field_reads_is_kept_aside_logged_and_replaced_by_the_first_open_record(string broken)
     {
-        var errors = new List<string>();
-        void Collect(LogLevel level, string line)
-        {
-            if (level == LogLevel.Error) errors.Add(line);
-        }
-        Log.lineWritten += Collect;
-        try
-        {
-            using var t = new TableHost(storedRecord: broken);
+        using var log = new LogCapture();
+        using var t = new TableHost(storedRecord: broken);
 
-            var kept = Directory.GetFiles(t.dataFolder, "PlayerData.broken-*.json");
-            Assert.Single(kept);
-            Assert.Equal(broken, File.ReadAllText(kept[0]));
-            Assert.Contains(errors, e => e.Contains("PlayerData does not parse") && e.Contains(Path.GetFileName(kept[0])));
-            Assert.Equal(RecordTexts.FirstOpen, Prefs.GetString(DataManager.PlayerDataKey));
-            Assert.True(t.data.playerData.firstOpen);
-        }
-        finally
-        {
-            Log.lineWritten -= Collect;
-        }
+        var kept = Directory.GetFiles(t.dataFolder, "PlayerData.broken-*.json");
+        Assert.Single(kept);
+        Assert.Equal(broken, File.ReadAllText(kept[0]));
+        Assert.Contains(log.errors, e => e.Contains("PlayerData does not parse") && e.Contains(Path.GetFileName(kept[0])));
+        Assert.Equal(RecordTexts.FirstOpen, Prefs.GetString(DataManager.PlayerDataKey));
+        Assert.True(t.data.playerData.firstOpen);
     }
 
     [Fact]
@@ -95,24 +83,12 @@ public sealed class LoadedRecordTests
     [InlineData("currentBag", 42, "bag 42")]
     public void An_item_the_catalog_does_not_hold_falls_back_to_the_first_with_an_error(string key, int unknown, string named)
     {
-        var errors = new List<string>();
-        void Collect(LogLevel level, string line)
-        {
-            if (level == LogLevel.Error) errors.Add(line);
-        }
-        Log.lineWritten += Collect;
-        try
-        {
-            using var t = new TableHost(storedRecord: $"{{\"{key}\":{unknown},\"coins\":8,{Owned}}}");
+        using var log = new LogCapture();
+        using var t = new TableHost(storedRecord: $"{{\"{key}\":{unknown},\"coins\":8,{Owned}}}");
 
-            Assert.Equal(1, key == "currentBag" ? t.data.playerData.currentBag : t.data.playerData.currentSkinSet);
-            Assert.Equal(8, t.data.coins);
-            Assert.Contains(errors, e => e.Contains(named));
-        }
-        finally
-        {
-            Log.lineWritten -= Collect;
-        }
+        Assert.Equal(1, key == "currentBag" ? t.data.playerData.currentBag : t.data.playerData.currentSkinSet);
+        Assert.Equal(8, t.data.coins);
+        Assert.Contains(log.errors, e => e.Contains(named));
     }
 
     // One record of a player well into the game, broken in one place or another.

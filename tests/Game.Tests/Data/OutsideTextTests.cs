@@ -8,6 +8,7 @@ using CapyBags.Game.Tests.Round;
 namespace CapyBags.Game.Tests.Data;
 
 /// <summary>Text from outside the game (stored files, remote values, replies) quoted in a log line, with the log file open as a player's game has it.</summary>
+[Collection(ProcessLog.Name)]
 public sealed class OutsideTextTests : IDisposable
 {
     private readonly string _logFolder = Directory.CreateTempSubdirectory("capybags-log-").FullName;
@@ -48,7 +49,7 @@ public sealed class OutsideTextTests : IDisposable
                 break;
             default:
                 using (var geolocation = new LoopbackServer(200, Encoding.UTF8.GetBytes(text)))
-                using (var log = new LogLines())
+                using (var log = new LogCapture())
                 using (var stage = new CloudStage(new FakeBackend { rememberedUser = "me", geolocation = geolocation.url + "json.gp" }))
                 {
                     stage.RunUntil(() => log.errors.Any(e => e.Contains("country lookup")), "the lookup answered");

@@ -4,8 +4,9 @@ using CapyBags.Engine.Storage;
 using CapyBags.Engine.Timing;
 using CapyBags.Game.Platform.Ads.Simulated;
 using CapyBags.Engine.Views;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
+using CapyBags.Game.Tests.Support;
 using Newtonsoft.Json;
 
 namespace CapyBags.Game.Tests.Menus;
@@ -16,22 +17,17 @@ namespace CapyBags.Game.Tests.Menus;
 /// </summary>
 public sealed class MenuWorld : IDisposable
 {
+    private readonly TestGame _game;
     public readonly HeadlessHost host;
     public readonly string dataFolder;
-    private readonly bool _ownsFolder;
 
     public MenuWorld(PlayerData? stored = null, bool adsReady = false, string? folder = null, Action? beforeFirstFrame = null)
     {
-        _ownsFolder = folder == null;
-        dataFolder = folder ?? Path.Combine(Path.GetTempPath(), "capybags-menus-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        DataFolder.overridePath = dataFolder;
         // Consent declined: no ad is served, so nothing of the ads network opens over these screens.
-        ConsentStore.Save(ConsentStatus.Declined);
-        Prefs.store = new PreferenceStore(Path.Combine(dataFolder, "prefs.json"));
-        if (stored != null) Prefs.SetString(DataManager.PlayerDataKey, JsonConvert.SerializeObject(stored));
-        host = new HeadlessHost(new SeededRandom(3));
-        host.Load(scene => GameScene.Build(scene, new GameOptions { headless = true }));
+        _game = new GameBuilder().Named("capybags-menus").Seed(3).Folder(folder).Consent(ConsentStatus.Declined).Record(stored)
+            .Build(scene => GameScene.Build(scene, new GameOptions { headless = true }));
+        host = _game.host;
+        dataFolder = _game.dataFolder;
         if (adsReady) AdsController2.Instance.isInitializedAds = true;
         beforeFirstFrame?.Invoke();
     }
@@ -126,11 +122,5 @@ public sealed class MenuWorld : IDisposable
     /// <summary>Saves as the game does when it quits, and lets the folder be opened by the next start.</summary>
     public void Quit() => host.loop.Quit();
 
-    public void Dispose()
-    {
-        DataFolder.overridePath = null;
-        if (!_ownsFolder) return;
-        try { Directory.Delete(dataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -77,24 +77,12 @@ public sealed class PopupTests
     {
         using var t = new TableHost();
         t.game.blindBagPopup!.reviewFlow = new FailingReview(requestFails, launchFails);
-        var errors = new List<string>();
-        void Collect(LogLevel level, string line)
-        {
-            if (level == LogLevel.Error) errors.Add(line);
-        }
-        Log.lineWritten += Collect;
-        try
-        {
-            ShowBagChoice(t);
-            ShowBagChoice(t);
-            t.host.Step(3);
-        }
-        finally
-        {
-            Log.lineWritten -= Collect;
-        }
+        using var log = new LogCapture();
+        ShowBagChoice(t);
+        ShowBagChoice(t);
+        t.host.Step(3);
 
-        Assert.Contains(logged, errors);
+        Assert.Contains(logged, log.errors);
         Assert.True(t.data.playerData.rated);
     }
 

@@ -2,28 +2,26 @@ using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Storage;
 using CapyBags.Engine.Timing;
 using CapyBags.Game.Platform.Ads.Simulated;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
+using CapyBags.Game.Tests.Support;
 
 namespace CapyBags.Game.Tests.Round;
 
 /// <summary>The real scene in the headless host, with its own empty data folder and a chosen random source.</summary>
 public sealed class TableHost : IDisposable
 {
+    private readonly TestGame _game;
     public readonly HeadlessHost host;
     public readonly string dataFolder;
 
     public TableHost(IRandomSource? random = null, string? storedRecord = null, ConsentStatus consent = ConsentStatus.Declined)
     {
-        dataFolder = Path.Combine(Path.GetTempPath(), "capybags-round-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        DataFolder.overridePath = dataFolder;
         // Consent declined by default: no ad is served, so nothing of the ads network opens over these screens.
-        ConsentStore.Save(consent);
-        Prefs.store = new PreferenceStore(Path.Combine(dataFolder, "prefs.json"));
-        if (storedRecord != null) Prefs.SetString(DataManager.PlayerDataKey, storedRecord);
-        host = new HeadlessHost(random ?? new SeededRandom(7));
-        host.Load(scene => GameScene.Build(scene, new GameOptions { headless = true }));
+        _game = new GameBuilder().Named("capybags-round").Random(random ?? new SeededRandom(7)).Consent(consent).Record(storedRecord)
+            .Build(scene => GameScene.Build(scene, new GameOptions { headless = true }));
+        host = _game.host;
+        dataFolder = _game.dataFolder;
         host.Step();
         HideShownPanels();
     }
@@ -56,10 +54,5 @@ public sealed class TableHost : IDisposable
         Assert.True(error == null, error);
     }
 
-    public void Dispose()
-    {
-        DataFolder.overridePath = null;
-        try { Directory.Delete(dataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 }

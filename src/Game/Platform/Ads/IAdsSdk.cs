@@ -1,3 +1,4 @@
+using CapyBags.Engine.Hosting;
 namespace CapyBags.Game.Platform.Ads;
 
 /// <summary>What the game needs of an ads network. Nothing is served before consent allows it and initialisation completed.</summary>
@@ -24,5 +25,11 @@ public interface IAdsSdk
 /// <summary>The ads network this run talks to.</summary>
 public static class AdsSdk
 {
-    public static IAdsSdk? current;
+    private static readonly LoopLocal<IAdsSdk> Current = new();
+
+    public static IAdsSdk? current
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
 }

@@ -1,3 +1,5 @@
+using CapyBags.Engine.Hosting;
+
 namespace CapyBags.Game.Platform.Attribution;
 
 /// <summary>What the game needs of an attribution service: revenue reports.</summary>
@@ -9,5 +11,11 @@ public interface IAttribution
 /// <summary>The attribution service this run reports to.</summary>
 public static class AttributionSdk
 {
-    public static IAttribution current = new RevenueFile();
+    private static readonly LoopLocal<IAttribution> Current = new(() => new RevenueFile());
+
+    public static IAttribution current
+    {
+        get => Current.Value!;
+        set => Current.Value = value;
+    }
 }

@@ -1,3 +1,4 @@
+using CapyBags.Engine.Hosting;
 using System.Globalization;
 
 namespace CapyBags.Game.Platform.Ads.Simulated;
@@ -9,12 +10,13 @@ namespace CapyBags.Game.Platform.Ads.Simulated;
 /// </summary>
 public static class AdNetworkCommands
 {
-    private static bool _registered;
+    // Script hooks belong to a game loop, so each loop registers them once.
+    private static readonly LoopLocal<object> Registered = new();
 
     public static void Register()
     {
-        if (_registered) return;
-        _registered = true;
+        if (Registered.Value != null) return;
+        Registered.Value = Registered;
         var previous = ScriptRunner.customCommand;
         ScriptRunner.customCommand = (command, rest, output) =>
             command == "ads" ? Run(rest, output) : previous?.Invoke(command, rest, output) ?? false;

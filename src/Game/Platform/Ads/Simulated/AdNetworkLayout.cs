@@ -1,4 +1,4 @@
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
 
 namespace CapyBags.Game.Platform.Ads.Simulated;
 
@@ -10,7 +10,7 @@ public static class AdNetworkLayout
         "to choose the ads you see and to measure them.\n\nYou can play every game either way. Without your " +
         "consent no ads are shown, so the offers that need an ad stay closed.";
 
-    public static SimulatedAdNetwork Build(CapyBags.Engine.Objects.Scene scene)
+    public static SimulatedAdNetwork Build(Scene scene)
     {
         var holder = scene.Create("AdNetwork");
         holder.sortingOrder = Layers.Ads;
@@ -21,7 +21,7 @@ public static class AdNetworkLayout
         return network;
     }
 
-    private static BannerArea BuildBannerArea(CapyBags.Engine.Objects.Scene scene, AdNetworkSettings settings)
+    private static BannerArea BuildBannerArea(Scene scene, AdNetworkSettings settings)
     {
         var root = scene.Create("AdBanner");
         root.sortingOrder = Layers.Ads;
@@ -31,7 +31,7 @@ public static class AdNetworkLayout
         return area;
     }
 
-    private static FullScreenAdView BuildScreen(CapyBags.Engine.Objects.Scene scene, AdNetworkSettings settings)
+    private static FullScreenAdView BuildScreen(Scene scene, AdNetworkSettings settings)
     {
         var root = scene.Create("AdScreen");
         root.sortingOrder = Layers.Ads;
@@ -61,7 +61,7 @@ public static class AdNetworkLayout
         return view;
     }
 
-    private static ConsentForm BuildConsentForm(CapyBags.Engine.Objects.Scene scene)
+    private static ConsentForm BuildConsentForm(Scene scene)
     {
         var root = scene.Create("ConsentForm");
         root.sortingOrder = Layers.Consent;

@@ -1,2 +1,0 @@
-// The engine keeps the running scene, clock and random source in statics.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
