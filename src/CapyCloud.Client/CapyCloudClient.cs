@@ -14,7 +14,7 @@ public sealed class CapyCloudClient : IDisposable
     const int MaxResponseBytes = 4 * 1024 * 1024;
     static readonly MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
 
-    readonly HttpClient http;
+    readonly CloudHttp http = new();
     readonly CancellationTokenSource disposal = new();
     readonly Action<Action> postToMainThread;
     readonly TimeSpan requestTimeout;
@@ -33,19 +33,6 @@ public sealed class CapyCloudClient : IDisposable
         postToMainThread = options.PostToMainThread;
         requestTimeout = options.RequestTimeout;
         tokenFile = new TokenFile(options.DataFolder, options.WriteFile);
-        http = new HttpClient(new SocketsHttpHandler
-        {
-            ConnectTimeout = options.RequestTimeout,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            AutomaticDecompression = DecompressionMethods.None,
-            AllowAutoRedirect = false,
-            UseProxy = false,
-        })
-        {
-            BaseAddress = BaseAddress,
-            Timeout = Timeout.InfiniteTimeSpan, // each request has its own timeout
-            MaxResponseContentBufferSize = MaxResponseBytes,
-        };
         if (tokenFile.TryLoad() is { } remembered) session = new Session(new CloudUser(remembered.Uid), remembered.RefreshToken);
         RemoteConfig = new CloudRemoteConfig(this);
     }
@@ -141,32 +128,17 @@ public sealed class CapyCloudClient : IDisposable
 
     internal async Task<Reply> SendAsync(HttpMethod method, string path, byte[]? jsonBody, Session? authorization)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(disposal.Token);
-        try
-        {
-            timeout.CancelAfter(requestTimeout);
-            using var request = new HttpRequestMessage(method, path);
-            if (jsonBody is not null) request.Content = new ByteArrayContent(jsonBody) { Headers = { ContentType = JsonType } };
-            if (authorization is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", authorization.RefreshToken);
-            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
-            if (response.IsSuccessStatusCode) return new Reply(body, null);
-            if (response.StatusCode == HttpStatusCode.Unauthorized && authorization is not null)
-                tokenFile.TryForget(authorization.RefreshToken); // unknown here: sign in afresh at the next start
-            return new Reply([], $"The service answered {(int)response.StatusCode} {response.ReasonPhrase}{ProblemText(body)}.");
-        }
-        catch (OperationCanceledException) when (disposal.IsCancellationRequested)
-        {
-            return new Reply([], "The client was disposed.");
-        }
-        catch (OperationCanceledException)
-        {
-            return new Reply([], $"The service did not answer within {requestTimeout.TotalSeconds:0.###} s.");
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or ObjectDisposedException or InvalidOperationException)
-        {
-            return new Reply([], "Cannot reach the service: " + e.Message);
-        }
+        if (disposal.IsCancellationRequested) return new Reply([], "The client was disposed.");
+        using var request = new HttpRequestMessage(method, new Uri(BaseAddress, path));
+        if (jsonBody is not null) request.Content = new ByteArrayContent(jsonBody) { Headers = { ContentType = JsonType } };
+        if (authorization is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", authorization.RefreshToken);
+        var reply = await http.SendAsync(request, requestTimeout, MaxResponseBytes, disposal.Token).ConfigureAwait(false);
+        if (disposal.IsCancellationRequested) return new Reply([], "The client was disposed.");
+        if (reply.Error is not null) return new Reply([], reply.Error);
+        if (reply.IsSuccess) return new Reply(reply.Body, null);
+        if (reply.Status == (int)HttpStatusCode.Unauthorized && authorization is not null)
+            tokenFile.TryForget(authorization.RefreshToken); // unknown here: sign in afresh at the next start
+        return new Reply([], $"The service answered {reply.Status}{ProblemText(reply.Body)}.");
     }
 
     /// <summary>Runs <paramref name="operation"/> off the caller's thread and completes the returned task on the main thread.</summary>

@@ -54,8 +54,13 @@ public class RankingController : Singleton<RankingController>
     public List<RankingUser> leaderboard = new();
     /// <summary>The country lookup's address; empty: the one beside the backend.</summary>
     public string countryEndpoint = "";
+    /// <summary>The country lookup has ended, with a country or without one.</summary>
+    public bool countryLookupDone { get; private set; }
+    /// <summary>How long the country lookup may take before the country counts as unknown.</summary>
+    public TimeSpan countryLookupTimeout = Ultils.HtmlTimeout;
 
     private bool _leaderboardRead;
+    private bool _started;
     // Without a user id the player's row cannot be told by it, so the row appended for the player is kept.
     private RankingUser? _ownRowWithoutUser;
     private Func<bool>? _isAuthed;
@@ -122,7 +127,9 @@ public class RankingController : Singleton<RankingController>
         Log.Info($"------------ START PUSH DATA score {own.score}, avatar {own.avatarId}, country {own.country}");
         var pushed = data.ranking;
         if (pushed == null) return;
-        if (data.highestScore <= pushed.score && data.profileName == pushed.displayName && data.profileAvatarId == pushed.avatarId) return;
+        // The country and the user count too: a country found after an early push, or a new identity, is written.
+        if (data.highestScore <= pushed.score && data.profileName == pushed.displayName && data.profileAvatarId == pushed.avatarId
+            && own.country == pushed.country && id == pushed.uid) return;
         Log.Info("------------ PUSHING DATA");
         var document = new Dictionary<string, object>
         {
@@ -165,6 +172,7 @@ public class RankingController : Singleton<RankingController>
         yield return new WaitUntil(_areKeysKnown ??= static () => CloudController.Instance.keysGenerated);
         Log.Info("start ranking controller");
         if (!_leaderboardRead) ReadLeaderboard();
+        _started = true;
         PushRankingData();
     }
 
@@ -215,7 +223,7 @@ public class RankingController : Singleton<RankingController>
         user.displayName = data.profileName;
         user.avatarId = data.profileAvatarId;
         user.score = data.highestScore;
-        user.country = countryData?.geoplugin_countryCode == null ? UnknownCountry : countryData.CountryCode;
+        user.country = PlayerCountry(data);
     }
 
     private static void CopyPushed(RankingUser written, RankingUser stored)
@@ -225,6 +233,17 @@ public class RankingController : Singleton<RankingController>
         stored.avatarId = written.avatarId;
         stored.score = written.score;
         stored.country = written.country;
+    }
+
+    /// <summary>
+    /// The lookup's code when it is a country code; while the lookup is under way, the country last written (so an
+    /// early push keeps it); else "unknow", the flag of a lookup that really failed.
+    /// </summary>
+    private string PlayerCountry(PlayerData data)
+    {
+        if (CountryCodes.Normalise(countryData?.geoplugin_countryCode) is { } found) return found;
+        if (!countryLookupDone && CountryCodes.Normalise(data.ranking?.country) is { } known) return known;
+        return UnknownCountry;
     }
 
     private async Task GetCountryCode()
@@ -238,7 +257,7 @@ public class RankingController : Singleton<RankingController>
                 countryData = null;
                 return;
             }
-            var text = await CloudActivity.Track(Ultils.GetHtml(endpoint));
+            var text = await CloudActivity.Track(Ultils.GetHtml(endpoint, countryLookupTimeout));
             if (text.Length == 0)
             {
                 Log.Error("The country lookup gave nothing; the country is unknown.");
@@ -246,6 +265,8 @@ public class RankingController : Singleton<RankingController>
                 return;
             }
             countryData = JsonConvert.DeserializeObject<CountryData>(text);
+            if (countryData?.geoplugin_countryCode is { } code && CountryCodes.Normalise(code) == null)
+                Log.Error($"The country lookup's code is no country code: '{(code.Length > 16 ? code[..16] + "…" : code)}'; the country is unknown.");
         }
         catch (JsonException e)
         {
@@ -256,6 +277,12 @@ public class RankingController : Singleton<RankingController>
             // Started without being awaited: a failure here would otherwise go unseen.
             Log.Error("The country lookup failed: " + e.Message);
         }
+        finally
+        {
+            countryLookupDone = true;
+        }
+        // A push made while the lookup was under way carried the country known then; this one brings it up to date.
+        if (_started) PushRankingData();
     }
 
     private static async Task<string?> BackendCountryEndpoint()

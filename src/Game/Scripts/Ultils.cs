@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using CapyBags.Engine.Figures;
+using CapyCloud.Client;
 
 namespace CapyBags.Game.Scripts;
 
@@ -9,8 +10,10 @@ public static class Ultils
 {
     private static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0);
     private static readonly DateTime UnixEpochUtc = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-    // One client for the whole run, as a client per request would use up sockets.
-    private static readonly HttpClient Http = new();
+    /// <summary>A lookup answers in a few seconds or not at all; a slow one must not hold the game (or its quit).</summary>
+    public static readonly TimeSpan HtmlTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>The texts fetched are small JSON replies; anything larger is not one of them.</summary>
+    public const int HtmlMaxBytes = 16 * 1024;
 
     public static string FormatNumberTime(int value) =>
         value > 9
@@ -78,26 +81,27 @@ public static class Ultils
 
     public static DateTime ConvertFromUnixTime(double timeStamp) => UnixEpochUtc.AddSeconds(timeStamp);
 
-    /// <summary>The body of a GET answered with 200 to 298; the empty text on any other status and on any failure.</summary>
-    public static async Task<string> GetHtml(string link)
+    /// <summary>
+    /// The body of a GET answered with any 2xx status, through the client's one HTTP path (no redirects, a time-out,
+    /// a bounded reply); the empty text on any other status and on any failure.
+    /// </summary>
+    public static async Task<string> GetHtml(string link, TimeSpan? timeout = null)
     {
-        var result = "";
+        var reply = await CloudHttp.Shared.GetAsync(link, timeout ?? HtmlTimeout, HtmlMaxBytes).ConfigureAwait(false);
+        if (!reply.IsSuccess)
+        {
+            Log.Info($"GetHtml {link} failed: {reply.Error ?? "status " + reply.Status.ToString(CultureInfo.InvariantCulture)}");
+            return "";
+        }
         try
         {
-            using var response = await Http.GetAsync(link);
-            var status = (int)response.StatusCode;
-            if (status >= 200 && status <= 298)
-            {
-                using var body = await response.Content.ReadAsStreamAsync();
-                using var reader = new StreamReader(body, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-                result = reader.ReadToEnd();
-            }
+            using var reader = new StreamReader(new MemoryStream(reply.Body), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return await reader.ReadToEndAsync().ConfigureAwait(false);
         }
-        catch (Exception e)
+        catch (DecoderFallbackException e)
         {
             Log.Info($"GetHtml {link} failed: {e.Message}");
-            result = "";
+            return "";
         }
-        return result;
     }
 }

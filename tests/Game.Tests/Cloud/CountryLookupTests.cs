@@ -2,58 +2,134 @@ using System.Globalization;
 using System.Text;
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Tests.Foundation;
+using CapyBags.Game.Platform.Cloud;
 
 namespace CapyBags.Game.Tests.Cloud;
 
 public sealed class CountryLookupTests
 {
-    private static CloudStage LookUp(LoopbackServer geolocation, LogCapture log, Func<RankingController, bool> answered)
+    private static CloudStage LookUp(LoopbackServer geolocation)
     {
         var stage = new CloudStage(new FakeBackend { rememberedUser = "me", geolocation = geolocation.url + "json.gp" });
-        stage.RunUntil(() => answered(stage.ranking) || log.errors.Any(e => e.Contains("country lookup")), "the lookup answered");
+        stage.RunUntil(() => stage.ranking.countryLookupDone, "the lookup ended");
         return stage;
     }
 
     private static LoopbackServer Replying(int status, string body) => new(status, Encoding.UTF8.GetBytes(body));
 
-    [Theory]
-    [InlineData("VN", "vn", "vn")]
-    [InlineData("pl", "pl", "pl")]
-    [InlineData("ZZ", "zz", RankingController.UnknownCountry)]
-    public void The_country_code_of_the_reply_gives_the_country_and_its_flag(string code, string country, string flag)
+    public static TheoryData<string, string> Codes() => new()
     {
-        using var log = new LogCapture();
+        { "VN", "vn" },
+        { "pl", "pl" },
+        { "Xk", "xk" },
+        // Not a country: unassigned, empty, too long, markup, a name, a three-letter code.
+        { "ZZ", RankingController.UnknownCountry },
+        { "", RankingController.UnknownCountry },
+        { new string('v', 300), RankingController.UnknownCountry },
+        { "<b>VN</b>", RankingController.UnknownCountry },
+        { "V N", RankingController.UnknownCountry },
+        { "Vietnam", RankingController.UnknownCountry },
+        { "VNM", RankingController.UnknownCountry },
+    };
+
+    [Theory, MemberData(nameof(Codes))]
+    public void Only_a_country_code_in_the_reply_gives_a_country_and_its_flag(string code, string country)
+    {
         using var geolocation = Replying(200, $"{{\"geoplugin_request\":\"1.2.3.4\",\"geoplugin_status\":200,\"geoplugin_countryCode\":\"{code}\"}}");
-        using var stage = LookUp(geolocation, log, r => r.countryData?.geoplugin_countryCode == code);
+        using var stage = LookUp(geolocation);
 
         Assert.Equal(country, stage.ranking.RankSelf.country);
-        Assert.Equal(flag, stage.ranking.GetFlagByCountryCode(stage.ranking.RankSelf.country)!.name);
+        Assert.Equal(country, stage.ranking.GetFlagByCountryCode(stage.ranking.RankSelf.country)!.name);
+    }
+
+    [Fact]
+    public void Every_country_code_has_its_flag_and_every_flag_its_code()
+    {
+        using var stage = new CloudStage(new FakeBackend { fetchAnswer = CapyBags.Game.Platform.Cloud.CloudFetchStatus.Failure });
+        stage.RunUntil(() => stage.ranking.countries.Length > 0, "the flags are loaded");
+
+        var flags = stage.ranking.countries.Select(f => f.name).Where(n => n != RankingController.UnknownCountry).Order();
+        Assert.Equal(CountryCodes.all.Order(), flags);
     }
 
     [Theory]
     [InlineData(200, "")]
     [InlineData(500, "{\"geoplugin_countryCode\":\"VN\"}")]
+    [InlineData(302, "{\"geoplugin_countryCode\":\"VN\"}")]
     [InlineData(200, "null")]
     [InlineData(200, "{\"geoplugin_countryCode\":null,\"geoplugin_status\":404}")]
     public void A_lookup_that_gives_no_code_makes_the_country_unknown(int status, string body)
     {
-        using var log = new LogCapture();
         using var geolocation = Replying(status, body);
-        using var stage = LookUp(geolocation, log, r => r.countryData?.geoplugin_request != "");
+        using var stage = LookUp(geolocation);
 
         Assert.Equal(RankingController.UnknownCountry, stage.ranking.RankSelf.country);
     }
 
     [Fact]
-    public void A_reply_that_is_not_JSON_is_logged_and_keeps_the_record_stored_with_the_scene()
+    public void A_reply_that_is_not_JSON_is_logged_and_the_country_is_unknown()
     {
         using var log = new LogCapture();
         using var geolocation = Replying(200, "<html>captive portal</html>");
-        using var stage = LookUp(geolocation, log, _ => false);
+        using var stage = LookUp(geolocation);
 
         Assert.Contains(log.errors, e => e.StartsWith("The country lookup's reply is not valid JSON"));
-        Assert.Equal("", stage.ranking.RankSelf.country);
-        Assert.Equal(RankingController.UnknownCountry, stage.ranking.GetFlagByCountryCode("")!.name);
+        Assert.Equal("", stage.ranking.countryData!.geoplugin_request);
+        Assert.Equal(RankingController.UnknownCountry, stage.ranking.RankSelf.country);
+    }
+
+    [Fact]
+    public void A_lookup_that_never_answers_ends_at_its_time_out_with_the_country_unknown()
+    {
+        using var log = new LogCapture();
+        using var geolocation = new LoopbackServer(200, Encoding.UTF8.GetBytes("{\"geoplugin_countryCode\":\"VN\"}"), hold: new TaskCompletionSource().Task);
+        using var stage = new CloudStage(new FakeBackend { rememberedUser = "me", geolocation = geolocation.url + "json.gp" });
+        stage.ranking.countryLookupTimeout = TimeSpan.FromMilliseconds(300);
+
+        stage.RunUntil(() => stage.ranking.countryData == null, "the lookup gave up");
+
+        Assert.Contains(log.errors, e => e.StartsWith("The country lookup gave nothing"));
+        Assert.Equal(RankingController.UnknownCountry, stage.ranking.RankSelf.country);
+    }
+
+    [Fact]
+    public void A_country_found_after_the_first_push_is_pushed_too()
+    {
+        var answer = new TaskCompletionSource();
+        using var geolocation = new LoopbackServer(200, Encoding.UTF8.GetBytes("{\"geoplugin_countryCode\":\"VN\"}"), hold: answer.Task);
+        var backend = new FakeBackend { rememberedUser = "me", geolocation = geolocation.url + "json.gp" };
+        backend.serviceValues[RankingController.RankingDataKey] = "[]";
+        using var stage = new CloudStage(backend, data => data.highestScore = 30);
+
+        stage.RunUntil(() => backend.writes.Count == 1 && stage.data.ranking!.score == 30, "the first push is written");
+        Assert.Equal(RankingController.UnknownCountry, backend.writes[0].fields["country"]);
+        answer.SetResult();
+        stage.RunUntil(() => backend.writes.Count == 2, "the country is pushed");
+
+        Assert.Equal("vn", backend.writes[1].fields["country"]);
+        stage.RunUntil(() => stage.data.ranking!.country == "vn", "the pushed row is stored");
+        stage.RunFor(0.2);
+        Assert.Equal(2, backend.writes.Count);
+    }
+
+    [Fact]
+    public void While_the_lookup_is_under_way_the_country_last_written_is_kept()
+    {
+        using var log = new LogCapture();
+        using var geolocation = new LoopbackServer(200, [], hold: new TaskCompletionSource().Task);
+        var backend = new FakeBackend { rememberedUser = "me", geolocation = geolocation.url + "json.gp" };
+        backend.serviceValues[RankingController.RankingDataKey] = "[]";
+        using var stage = new CloudStage(backend, data =>
+        {
+            data.highestScore = 30;
+            data.ranking = new RankingUser { uid = "me", displayName = data.profileName, avatarId = data.profileAvatarId, score = 30, country = "se" };
+        });
+
+        stage.RunUntilStarted(log);
+        stage.RunFor(0.2);
+
+        Assert.Equal("se", stage.ranking.RankSelf.country);
+        Assert.Empty(backend.writes);
     }
 
     [Fact]
@@ -63,9 +139,8 @@ public sealed class CountryLookupTests
         CultureInfo.CurrentCulture = new CultureInfo("tr-TR");
         try
         {
-            using var log = new LogCapture();
             using var geolocation = Replying(200, "{\"geoplugin_countryCode\":\"IT\"}");
-            using var stage = LookUp(geolocation, log, r => r.countryData?.geoplugin_countryCode == "IT");
+            using var stage = LookUp(geolocation);
 
             Assert.Equal("it", stage.ranking.RankSelf.country);
             Assert.Equal("it", stage.ranking.GetFlagByCountryCode("it")!.name);
@@ -79,7 +154,6 @@ public sealed class CountryLookupTests
     [Fact]
     public void A_set_endpoint_is_asked_instead_of_the_backends_own()
     {
-        using var log = new LogCapture();
         using var backendsOwn = Replying(200, "{\"geoplugin_countryCode\":\"SE\"}");
         using var setting = Replying(200, "{\"geoplugin_countryCode\":\"NO\"}");
         using var stage = new CloudStage(new FakeBackend { rememberedUser = "me", geolocation = backendsOwn.url + "json.gp" });

@@ -10,9 +10,9 @@ public sealed class GetHtmlTests
     private readonly HeadlessHost _host = new();
 
     /// <summary>Runs frames until the fetch completes, as its continuations are posted to the main thread.</summary>
-    private string Fetch(string link)
+    private string Fetch(string link, TimeSpan? timeout = null)
     {
-        var task = Ultils.GetHtml(link);
+        var task = Ultils.GetHtml(link, timeout);
         var clock = Stopwatch.StartNew();
         while (!task.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
@@ -27,11 +27,12 @@ public sealed class GetHtmlTests
     [InlineData(200, "{\"countryCode\":\"VN\"}", "{\"countryCode\":\"VN\"}")]
     [InlineData(201, "made", "made")]
     [InlineData(298, "almost", "almost")]
-    [InlineData(299, "outside", "")]
+    [InlineData(299, "still a success", "still a success")]
+    [InlineData(302, "moved", "")]
     [InlineData(404, "not found", "")]
     [InlineData(500, "broken", "")]
     [InlineData(200, "", "")]
-    public void Only_statuses_from_200_to_298_give_the_body(int status, string body, string expected)
+    public void Only_2xx_statuses_give_the_body(int status, string body, string expected)
     {
         using var server = new LoopbackServer(status, Encoding.UTF8.GetBytes(body));
 
@@ -61,6 +62,33 @@ public sealed class GetHtmlTests
     [InlineData("http://")]
     [InlineData("ftp://127.0.0.1/file")]
     public void A_malformed_link_gives_the_empty_text(string link) => Assert.Equal("", Fetch(link));
+
+    [Fact]
+    public void A_redirect_is_not_followed()
+    {
+        using var elsewhere = new LoopbackServer(200, Encoding.UTF8.GetBytes("followed"));
+        using var server = new LoopbackServer(302, [], [("Location", elsewhere.url)]);
+
+        Assert.Equal("", Fetch(server.url));
+    }
+
+    [Fact]
+    public void A_reply_larger_than_the_limit_gives_the_empty_text()
+    {
+        using var server = new LoopbackServer(200, new byte[10 * 1024 * 1024]);
+        using var justFits = new LoopbackServer(200, Encoding.UTF8.GetBytes(new string('x', Ultils.HtmlMaxBytes)));
+
+        Assert.Equal("", Fetch(server.url));
+        Assert.Equal(Ultils.HtmlMaxBytes, Fetch(justFits.url).Length);
+    }
+
+    [Fact]
+    public void A_reply_that_never_comes_gives_the_empty_text_after_the_time_out()
+    {
+        using var server = new LoopbackServer(200, Encoding.UTF8.GetBytes("too late"), hold: new TaskCompletionSource().Task);
+
+        Assert.Equal("", Fetch(server.url, TimeSpan.FromMilliseconds(300)));
+    }
 
     [Fact]
     public void An_unreachable_host_gives_the_empty_text() =>

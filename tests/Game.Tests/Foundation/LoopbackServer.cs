@@ -3,17 +3,22 @@ using System.Net.Sockets;
 
 namespace CapyBags.Game.Tests.Foundation;
 
-/// <summary>An HTTP server on 127.0.0.1 that answers every request with one fixed status and body.</summary>
+/// <summary>An HTTP server on 127.0.0.1 that answers every request with one fixed status, headers and body,
+/// once <see cref="hold"/> (if given) has completed.</summary>
 public sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly int _status;
     private readonly byte[] _body;
+    private readonly (string name, string value)[] _headers;
+    private readonly Task? _hold;
 
-    public LoopbackServer(int status, byte[] body)
+    public LoopbackServer(int status, byte[] body, (string name, string value)[]? headers = null, Task? hold = null)
     {
         _status = status;
         _body = body;
+        _headers = headers ?? [];
+        _hold = hold;
         url = $"http://127.0.0.1:{FreePort()}/";
         _listener.Prefixes.Add(url);
         _listener.Start();
@@ -21,6 +26,7 @@ public sealed class LoopbackServer : IDisposable
     }
 
     public readonly string url;
+    private readonly CancellationTokenSource _stopped = new();
 
     /// <summary>A loopback port that nothing listens on at the moment.</summary>
     public static int FreePort()
@@ -39,12 +45,30 @@ public sealed class LoopbackServer : IDisposable
             HttpListenerContext context;
             try { context = await _listener.GetContextAsync(); }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
-            context.Response.StatusCode = _status;
-            context.Response.ContentLength64 = _body.Length;
-            await context.Response.OutputStream.WriteAsync(_body);
-            context.Response.Close();
+            _ = Answer(context);
         }
     }
 
-    public void Dispose() => _listener.Close();
+    private async Task Answer(HttpListenerContext context)
+    {
+        try
+        {
+            if (_hold != null) await _hold.WaitAsync(_stopped.Token);
+            context.Response.StatusCode = _status;
+            foreach (var (name, value) in _headers) context.Response.AddHeader(name, value);
+            context.Response.ContentLength64 = _body.Length;
+            await context.Response.OutputStream.WriteAsync(_body, _stopped.Token);
+            context.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or OperationCanceledException or IOException)
+        {
+            // The caller gave up (a limit, a time-out) or the server is closing.
+        }
+    }
+
+    public void Dispose()
+    {
+        _stopped.Cancel();
+        _listener.Close();
+    }
 }

@@ -1,0 +1,27 @@
+namespace CapyBags.Game.Scripts;
+
+/// <summary>The two-letter country codes a player's row may carry: the ISO 3166-1 alpha-2 codes in use, and XK,
+/// which lookups give for Kosovo. Anything else a lookup answers (a longer text, markup, an unassigned pair) is no country.</summary>
+public static class CountryCodes
+{
+    private const string Assigned =
+        "ad ae af ag ai al am ao aq ar as at au aw ax az ba bb bd be bf bg bh bi bj bl bm bn bo bq br bs bt bv bw by bz " +
+        "ca cc cd cf cg ch ci ck cl cm cn co cr cu cv cw cx cy cz de dj dk dm do dz ec ee eg eh er es et fi fj fk fm fo fr " +
+        "ga gb gd ge gf gg gh gi gl gm gn gp gq gr gs gt gu gw gy hk hm hn hr ht hu id ie il im in io iq ir is it " +
+        "je jm jo jp ke kg kh ki km kn kp kr kw ky kz la lb lc li lk lr ls lt lu lv ly " +
+        "ma mc md me mf mg mh mk ml mm mn mo mp mq mr ms mt mu mv mw mx my mz na nc ne nf ng ni nl no np nr nu nz om " +
+        "pa pe pf pg ph pk pl pm pn pr ps pt pw py qa re ro rs ru rw sa sb sc sd se sg sh si sj sk sl sm sn so sr ss st sv sx sy sz " +
+        "tc td tf tg th tj tk tl tm tn to tr tt tv tw tz ua ug um us uy uz va vc ve vg vi vn vu wf ws xk ye yt za zm zw";
+
+    private static readonly HashSet<string> Codes = new(Assigned.Split(' '), StringComparer.Ordinal);
+
+    /// <summary>The lower-case code for <paramref name="text"/> when it is one of the codes, in either case; else null.</summary>
+    public static string? Normalise(string? text)
+    {
+        if (text is not { Length: 2 } || !char.IsAsciiLetter(text[0]) || !char.IsAsciiLetter(text[1])) return null;
+        var code = text.ToLowerInvariant();
+        return Codes.Contains(code) ? code : null;
+    }
+
+    public static IReadOnlyCollection<string> all => Codes;
+}
