@@ -22,6 +22,8 @@ internal sealed class RaylibInput
         (KeyboardKey.Delete, Key.Delete, true),
         (KeyboardKey.Left, Key.Left, true),
         (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, true),
         (KeyboardKey.Home, Key.Home, false),
         (KeyboardKey.End, Key.End, false),
         (KeyboardKey.Tab, Key.Tab, false),
@@ -61,8 +63,11 @@ internal sealed class RaylibInput
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Type(input.typed, c);
 
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach (var (raylibKey, key, repeats) in Keys)
-            if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey))) input.PressKey(key);
+            if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey)))
+                input.PressKey(key == Key.Tab && shift ? Key.BackTab : key);
+        GamepadInput.Poll(input);
     }
 
     private static void Type(StringBuilder typed, int codepoint)

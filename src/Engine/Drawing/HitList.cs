@@ -32,6 +32,19 @@ public sealed class HitList
         _entries[count++] = new Entry { graphic = graphic, inverse = inverse, local = local, clip = clip };
     }
 
+    public Graphic GraphicAt(int index) => _entries[index].graphic;
+
+    /// <summary>Whether a view of this object was drawn hittable last frame, clipped or not.</summary>
+    public bool Holds(Objects.Component owner)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            for (var o = _entries[i].graphic.gameObject; o != null; o = o.parent)
+                if (o == owner.gameObject) return true;
+        }
+        return false;
+    }
+
     /// <summary>The topmost view under a canvas point, or null.</summary>
     public Graphic? Hit(Vector2 canvasPoint)
     {

@@ -134,6 +134,7 @@ public sealed class GameLoop
         scene.routines.Tick(clock);
         tweens.Tick(clock);
         _renderer.Build(scene, drawList, hits);
+        events.navigation.DrawRing(drawList);
         input.EndFrame();
         audio.Update();
     }

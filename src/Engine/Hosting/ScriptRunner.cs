@@ -94,6 +94,7 @@ public sealed class ScriptRunner
                 if (!Enum.TryParse<Key>(rest, ignoreCase: true, out var key) || key == Key.None)
                 {
                     if (rest.Equals("back", StringComparison.OrdinalIgnoreCase)) key = Key.Escape;
+                    else if (rest.Equals("Shift+Tab", StringComparison.OrdinalIgnoreCase)) key = Key.BackTab;
                     else { Fail(line, $"unknown key '{rest}'"); return false; }
                 }
                 _host.PressKey(key);
@@ -155,6 +156,7 @@ public sealed class ScriptRunner
         {
             w.WriteStartObject();
             w.WriteNumber("frame", _host.Loop.clock.frameCount);
+            if (_host.Loop.events.navigation.focusedObject is { } focus) w.WriteString("focus", focus.path);
             DumpExtras.Of(_host.Loop)?.Invoke(w);
             w.WritePropertyName("texts");
             w.WriteStartObject();

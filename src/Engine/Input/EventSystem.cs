@@ -19,6 +19,9 @@ public sealed class EventSystem
     private Vector2 _lastPoint;
     private bool _dragging;
 
+    /// <summary>The keyboard's focus over buttons, toggles and text inputs, with its ring.</summary>
+    public readonly FocusNavigator navigation = new();
+
     /// <summary>The text input that receives typed text, if any.</summary>
     public ITextTarget? focused { get; private set; }
 
@@ -74,10 +77,16 @@ public sealed class EventSystem
             _dragging = false;
         }
 
+        var typing = focused;
+        navigation.Process(input, hits, focused);
+        // Tab or an arrow that takes the ring off a text input stops its typing.
+        if (focused != null && navigation.ringVisible && !ReferenceEquals(navigation.current, focused)) Focus(null);
+
         if (focused != null)
         {
             if (!focused.isFocusable) Focus(null);
-            else
+            // The Enter that focused a text input by keyboard is not also its first key.
+            else if (ReferenceEquals(focused, typing))
             {
                 if (input.typed.Length > 0) focused.OnText(input.typed.ToString());
                 var keys = input.keysPressed;
@@ -104,6 +113,14 @@ public sealed class EventSystem
         }
         return null;
     }
+
+    internal static IPointerTarget? FindTarget(Graphic graphic)
+    {
+        var target = FindUp<IPointerTarget>(graphic);
+        return target != null && target.acceptsPointer ? target : null;
+    }
+
+    internal static IScrollTarget? ScrollAt(HitList hits, Vector2 point) => FindUp<IScrollTarget>(hits.Hit(point));
 
     /// <summary>The pointer target that a press at this canvas point would reach, for scripted taps.</summary>
     public static IPointerTarget? TargetAt(HitList hits, Vector2 point) => FindUp<IPointerTarget>(hits.Hit(point));

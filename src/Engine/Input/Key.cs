@@ -9,9 +9,13 @@ public enum Key
     Delete,
     Left,
     Right,
+    Up,
+    Down,
     Home,
     End,
     Tab,
+    /// <summary>Tab with Shift held: focus steps back.</summary>
+    BackTab,
     Space,
     F11,
 }

@@ -35,6 +35,16 @@ public sealed class ScrollList : Component, ILayoutGroup, IScrollTarget
 
     public void ScrollToTop() => _offset = 0;
 
+    /// <summary>Scrolls the least distance that shows a canvas rectangle of the content (a focused row).</summary>
+    public void Reveal(Rect canvasBounds)
+    {
+        var view = Drawing.SceneRenderer.WorldBounds(transform.localToWorld, transform.rect);
+        var scale = transform.lossyScale.Y;
+        if (scale == 0) return;
+        if (canvasBounds.yMax > view.yMax) ScrollBy(-(canvasBounds.yMax - view.yMax) / scale);
+        else if (canvasBounds.y < view.y) ScrollBy((view.y - canvasBounds.y) / scale);
+    }
+
     protected internal override void OnCreate()
     {
         if (GetComponent<RectMask>() == null) AddComponent<RectMask>();

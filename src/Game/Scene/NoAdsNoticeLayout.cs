@@ -13,7 +13,7 @@ public static class NoAdsNoticeLayout
         var place = Ui.Node(root, "place", Vector2.Zero, new Vector2(900, 110), new Vector2(0.5f, 0.33f));
         var pill = RoundUi.Pill(place, "backing", Vector2.Zero, new Vector2(900, 110), Theme.Ink);
         pill.alpha = 0;
-        var text = Ui.Label(place, "noAdsText", "No ad right now: ads need your consent and a moment to load.", Vector2.Zero, new Vector2(840, 90),
+        var text = Ui.Label(place, "noAdsText", "No ad right now: ads need a moment to load, and your consent (Settings, Ad choices).", Vector2.Zero, new Vector2(840, 90),
             Theme.BodySize * 0.85f, Color.White, bold: true);
         text.alpha = 0;
         var follower = root.AddComponent<FadeFollower>();

@@ -20,7 +20,8 @@ public static class SettingsLayout
         panel.bgmToggle = Row(holder, "bgmToggle", "Music", 220);
         panel.sfxToggle = Row(holder, "sfxToggle", "Sound effects", 70);
         panel.vibrationToggle = Row(holder, "vibrationToggle", "No vibration", -80);
-        panel.newGameButton = Ui.Button(holder, "newGameButton", "New game", new Vector2(0, -320), new Vector2(560, 150), Theme.Sun, Theme.SunDark, Theme.HeadingSize);
+        panel.adChoicesButton = Ui.Button(holder, "adChoicesButton", "Ad choices", new Vector2(0, -210), new Vector2(560, 100), Theme.Sky, Theme.SkyDark, Theme.BodySize);
+        panel.newGameButton = Ui.Button(holder, "newGameButton", "New game", new Vector2(0, -350), new Vector2(560, 140), Theme.Sun, Theme.SunDark, Theme.HeadingSize);
 
         var confirm = Ui.Stretched(c, "confirmHolder");
         panel.confirmHolder = confirm;

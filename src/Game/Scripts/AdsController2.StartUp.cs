@@ -52,6 +52,51 @@ public partial class AdsController2
         DropNativeWaits();
     }
 
+    /// <summary>
+    /// Set once the consent is settled and no ad will start (declined, an error, no network), so the loading
+    /// screen stops waiting for the ads.
+    /// </summary>
+    public bool adsWillNotStart => _adsOff;
+
+    /// <summary>The settings' "Ad choices": the consent form again; agreeing starts the ads, declining stops them.</summary>
+    public void ReviewConsent()
+    {
+        if (AdsSdk.current is not { } sdk) return;
+        sdk.consent.ShowPrivacyOptionsForm(error =>
+        {
+            if (error != null)
+            {
+                Log.Error(error.GetMessage());
+                return;
+            }
+            if (sdk.consent.CanRequestAds()) ResumeAds();
+            else StopAds();
+        });
+    }
+
+    private void ResumeAds()
+    {
+        if (_appOpen == null)
+        {
+            InitializeAds();
+            return;
+        }
+        _adsOff = false;
+        isInitializedAds = true;
+        RequestBannerOverTime(true);
+    }
+
+    private void StopAds()
+    {
+        AdsOff();
+        isInitializedAds = false;
+        StopRoutine(CRequestBannerOverTime);
+        CRequestBannerOverTime = null;
+        DestroyBanner();
+        isBannerShown = false;
+        FakeCollapsibleBanner.Instance.CloseNativeAdForce();
+    }
+
     private void InitializeAds()
     {
         _adsOff = false;

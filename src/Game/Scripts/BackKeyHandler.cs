@@ -9,7 +9,25 @@ public class BackKeyHandler : Component
     protected override void OnUpdate()
     {
         if (!Keyboard.GetKeyDown(Key.Escape)) return;
-        if (TopmostShownPanel() is IBackKeyTarget target) target.OnBackKey();
+        TopmostBackTarget()?.OnBackKey();
+    }
+
+    /// <summary>What back answers: the topmost shown panel, or a dialog drawn over it that takes back too.</summary>
+    public IBackKeyTarget? TopmostBackTarget()
+    {
+        var panel = TopmostShownPanel();
+        IBackKeyTarget? top = panel as IBackKeyTarget;
+        var topOrder = panel?.gameObject.sortingOrder ?? int.MinValue;
+        var roots = gameObject.Scene!.roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.activeInHierarchy || root.GetComponent<BasePanel>() != null || root.sortingOrder < topOrder) continue;
+            if (root.GetComponent<IBackKeyTarget>() is not { } dialog) continue;
+            top = dialog;
+            topOrder = root.sortingOrder;
+        }
+        return top;
     }
 
     /// <summary>Roots draw by sorting order, later roots over earlier ones of the same order.</summary>

@@ -27,9 +27,9 @@ public sealed class LoadingTests
     }
 
     [Fact]
-    public void With_the_ads_never_ready_the_bar_waits_until_the_waiting_frames_add_up_to_ten_seconds()
+    public void With_the_consent_never_answered_the_bar_waits_until_the_waiting_frames_add_up_to_ten_seconds()
     {
-        using var w = new MenuWorld();
+        using var w = new MenuWorld(beforeFirstFrame: () => ((SimulatedAdNetwork)AdsSdk.current!).settings.consentLatency = 60);
         var filler = w.game.loadingPanel!.filler!;
         var consentLeft = LoadingPanel.MaxConsentWait;
         var lastWaitingFrame = 1;
@@ -119,6 +119,21 @@ public sealed class LoadingTests
     }
 
     /// <summary>The remote keys known, consent given and every answer of the network in a tenth of a second.</summary>
+    [Theory]
+    [InlineData(ConsentStatus.Declined, null)]
+    [InlineData(ConsentStatus.Unknown, "Form could not be loaded")]
+    public void When_the_ads_will_not_start_the_loading_ends_within_three_seconds(ConsentStatus stored, string? formError)
+    {
+        using var w = new MenuWorld(MenuWorld.Returning(), beforeFirstFrame: () =>
+        {
+            ConsentStore.Save(stored);
+            ((SimulatedAdNetwork)AdsSdk.current!).settings.consentFormError = formError;
+        });
+
+        Assert.True(w.host.RunUntil(() => w.Shown<MainPanel>(), 3), "the main menu did not come within 3 s");
+        Assert.False(AdsController2.Instance.IsInitializedAds);
+    }
+
     private static void StartAdsQuickly()
     {
         CloudController.Instance.keysGenerated = true;

@@ -9,5 +9,8 @@ public interface IAdConsent
     /// <summary>Shows the consent form when the player has not answered yet; the callback gets an error or null.</summary>
     void LoadAndShowFormIfRequired(Action<AdError?> onDone);
 
+    /// <summary>Shows the form again, whatever was answered before; the new answer counts at once.</summary>
+    void ShowPrivacyOptionsForm(Action<AdError?> onDone);
+
     bool CanRequestAds();
 }

@@ -4,7 +4,7 @@ namespace CapyBags.Game.Platform.Review;
 /// Our own stand-in for the store's review sheet: five stars and "Not now". A request is granted on the
 /// next frame; a launch shows the sheet and finishes when the player closes it, whatever they chose.
 /// </summary>
-public class ReviewDialog : Component, IReviewFlow
+public class ReviewDialog : Component, IReviewFlow, Scripts.IBackKeyTarget
 {
     public const float ThanksTime = 0.8f;
 
@@ -59,6 +59,12 @@ public class ReviewDialog : Component, IReviewFlow
     {
         foreach (var star in stars) star.interactable = on;
         notNowButton!.interactable = on;
+    }
+
+    /// <summary>Back is "Not now", unless the thanks are already showing.</summary>
+    public void OnBackKey()
+    {
+        if (notNowButton!.interactable) Close();
     }
 
     private void Close()

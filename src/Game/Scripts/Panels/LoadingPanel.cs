@@ -35,13 +35,14 @@ public class LoadingPanel : BasePanel
         capyGoal = loadingBar!.rect.width;
         consentTime = MaxConsentWait;
         var ads = AdsController2.Instance;
-        if (!ads.IsInitializedAds)
+        // No waiting once the ads have started, or once it is settled that they will not.
+        if (!ads.IsInitializedAds && !ads.adsWillNotStart)
         {
             do
             {
                 yield return null;
                 consentTime -= Time.deltaTime;
-            } while (consentTime > 0 && !ads.IsInitializedAds);
+            } while (consentTime > 0 && !ads.IsInitializedAds && !ads.adsWillNotStart);
         }
         while (timer < loadingTime)
         {

@@ -8,6 +8,7 @@ public class SettingsPanel : BasePanel, IBackKeyTarget
 {
     public Button? closeButton;
     public Button? newGameButton;
+    public Button? adChoicesButton;
     public Button? yesButton;
     public Button? noButton;
     public Toggle? bgmToggle;
@@ -22,6 +23,7 @@ public class SettingsPanel : BasePanel, IBackKeyTarget
         AssignControllers();
         closeButton!.onClick.AddListener(Close);
         newGameButton!.onClick.AddListener(AskNewGame);
+        adChoicesButton!.onClick.AddListener(() => AdsController2.Instance.ReviewConsent());
         yesButton!.onClick.AddListener(ConfirmNewGame);
         noButton!.onClick.AddListener(CancelNewGame);
         bgmToggle!.onValueChanged.AddListener(OnBgmChanged);

@@ -1,7 +1,7 @@
 namespace CapyBags.Game.Platform.Ads.Simulated;
 
 /// <summary>The network's consent dialog, drawn over everything; the player's tap is the answer.</summary>
-public sealed class ConsentForm : Component
+public sealed class ConsentForm : Component, Scripts.IBackKeyTarget
 {
     public Button agreeButton = null!;
     public Button declineButton = null!;
@@ -14,6 +14,9 @@ public sealed class ConsentForm : Component
         agreeButton.onClick.AddListener(() => Answer(ConsentStatus.Obtained));
         declineButton.onClick.AddListener(() => Answer(ConsentStatus.Declined));
     }
+
+    /// <summary>Back answers the form with its safe answer: no consent.</summary>
+    public void OnBackKey() => Answer(ConsentStatus.Declined);
 
     public void Open(Action<ConsentStatus> onAnswer)
     {

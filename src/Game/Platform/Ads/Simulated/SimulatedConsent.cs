@@ -45,6 +45,14 @@ public sealed class SimulatedConsent : IAdConsent
         });
     }
 
+    public void ShowPrivacyOptionsForm(Action<AdError?> onDone) => _form.Open(answer =>
+    {
+        ConsentStore.Save(answer);
+        status = answer;
+        _infoUpdated = true;
+        onDone(null);
+    });
+
     /// <summary>Keeps the player's answer; one given before the information update counts from that update on.</summary>
     public void Remember(ConsentStatus answer)
     {

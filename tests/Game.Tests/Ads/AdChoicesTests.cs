@@ -1,0 +1,52 @@
+using CapyBags.Game.Platform.Ads;
+using CapyBags.Game.Platform.Ads.Simulated;
+using CapyBags.Game.Scripts;
+using CapyBags.Game.Scripts.Panels;
+using CapyBags.Game.Tests.Menus;
+
+namespace CapyBags.Game.Tests.Ads;
+
+/// <summary>The settings' "Ad choices" row shows the consent form again, and the new answer counts at once.</summary>
+public sealed class AdChoicesTests
+{
+    [Fact]
+    public void Agreeing_after_declining_starts_the_ads_and_declining_again_stops_the_banner_requests()
+    {
+        var banners = 0;
+        using var w = new MenuWorld(MenuWorld.Returning(), beforeFirstFrame: () =>
+        {
+            var network = (SimulatedAdNetwork)AdsSdk.current!;
+            network.settings.fillPercent = 100;
+            network.requestReceived += (format, _, _) => { if (format == AdFormat.Banner) banners++; };
+        });
+        w.FinishLoading();
+        Assert.False(AdsController2.Instance.IsInitializedAds);
+
+        AnswerFromSettings(w, "ConsentForm/agreeButton");
+        Assert.True(w.host.RunUntil(() => banners > 0, 10), "no banner was asked for after agreeing");
+        Assert.True(AdsController2.Instance.IsInitializedAds);
+        Assert.Equal(ConsentStatus.Obtained, ConsentStore.Load());
+
+        AnswerFromSettings(w, "ConsentForm/declineButton");
+        var asked = banners;
+        w.host.RunSeconds(70);
+
+        Assert.False(AdsController2.Instance.IsInitializedAds);
+        Assert.Null(AdsController2.Instance.banner);
+        Assert.Equal(asked, banners);
+        Assert.Equal(ConsentStatus.Declined, ConsentStore.Load());
+    }
+
+    private static void AnswerFromSettings(MenuWorld w, string answer)
+    {
+        w.Tap("MainPanel/settingsButton");
+        w.host.RunSeconds(0.5f);
+        w.Tap("SettingsPanel/panel/holder/adChoicesButton");
+        w.host.Step();
+        Assert.True(((SimulatedAdNetwork)AdsSdk.current!).consentForm.isOpen);
+        w.Tap(answer);
+        w.Tap("SettingsPanel/panel/closeButton");
+        w.host.RunSeconds(0.5f);
+        Assert.True(w.Shown<MainPanel>());
+    }
+}

@@ -1,0 +1,75 @@
+using System.Text.Json;
+using CapyBags.Engine.Hosting;
+using CapyBags.Engine.Storage;
+using CapyBags.Game.Scene;
+
+namespace CapyBags.Game.Tests.Menus;
+
+/// <summary>The committed keyboard tour: a first start, every menu and a whole game with no tap at all.</summary>
+public sealed class KeyboardTourTests : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "capybags-keys-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        DataFolder.overridePath = null;
+        try { Directory.Delete(_dataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_keyboard_alone_passes_the_age_gate_sets_a_profile_plays_a_game_and_comes_back_to_the_menu()
+    {
+        var script = File.ReadAllLines(ScriptPath("keyboard-tour.script"));
+        Assert.DoesNotContain(script, l => l.StartsWith("tap ", StringComparison.Ordinal));
+
+        var lines = Run(script);
+
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        var dumps = lines.Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        // Every screen the tour names in a dump had the ring on one of its own views.
+        foreach (var name in new[] { "ChooseAgePanel", "AvatarPopup", "RankingPanel", "SettingsPanel", "TutorialPopup", "ChooseBagPanel", "WishPopup", "ChooseSetPanel", "GameplayPanel", "MoreBagsPanel", "ResultPanel", "MainPanel" })
+            Assert.Contains(dumps, d => d.TryGetProperty("focus", out var f) && f.GetString()!.StartsWith(name + "/", StringComparison.Ordinal));
+        var last = dumps[^1];
+        Assert.Equal(["MainPanel"], last.GetProperty("panels").EnumerateArray().Select(p => p.GetString()));
+        var player = last.GetProperty("player");
+        Assert.True(player.GetProperty("chosenAge").GetBoolean());
+        Assert.Equal("Keyboard Capy", player.GetProperty("profileName").GetString());
+        Assert.NotEqual(1, player.GetProperty("profileAvatarId").GetInt32());
+        Assert.False(player.GetProperty("bgm").GetBoolean());
+        var round = last.GetProperty("round");
+        Assert.Equal(3, round.GetProperty("chosenCapy").GetInt32());
+        Assert.True(round.GetProperty("rounds").GetInt32() >= 2);
+        var points = round.GetProperty("points").GetInt32();
+        Assert.True(points > 0);
+        // The result was claimed single, never doubled through an ad.
+        Assert.Equal(points, player.GetProperty("coins").GetInt32());
+    }
+
+    private string[] Run(string[] script)
+    {
+        Directory.CreateDirectory(_dataFolder);
+        DataFolder.overridePath = _dataFolder;
+        Prefs.store = new PreferenceStore(Path.Combine(_dataFolder, "prefs.json"));
+        var host = new HeadlessHost(3);
+        host.Load(scene => GameScene.Build(scene, new GameOptions { cloudUrl = GameOptions.NoCloud, headless = true }));
+        var output = new StringWriter();
+        var runner = new ScriptRunner(script, host, output);
+        while (!runner.finished)
+        {
+            runner.BeforeFrame();
+            host.Step();
+        }
+        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    internal static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "scripts", name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException($"scripts/{name} is not above the test folder");
+    }
+}
