@@ -1,7 +1,7 @@
 using System.Text.Json;
 using CapyBags.Engine.Hosting;
-using CapyBags.Engine.Storage;
-using CapyBags.Game.Scene;
+using CapyBags.Game.SceneSetup;
+using CapyBags.Game.Tests.Support;
 
 namespace CapyBags.Game.Tests.Menus;
 
@@ -12,7 +12,6 @@ public sealed class KeyboardTourTests : IDisposable
 
     public void Dispose()
     {
-        DataFolder.overridePath = null;
         try { Directory.Delete(_dataFolder, recursive: true); }
         catch (IOException) { }
     }
@@ -48,11 +47,8 @@ public sealed class KeyboardTourTests : IDisposable
 
     private string[] Run(string[] script)
     {
-        Directory.CreateDirectory(_dataFolder);
-        DataFolder.overridePath = _dataFolder;
-        Prefs.store = new PreferenceStore(Path.Combine(_dataFolder, "prefs.json"));
-        var host = new HeadlessHost(3);
-        host.Load(scene => GameScene.Build(scene, new GameOptions { cloudUrl = GameOptions.NoCloud, headless = true }));
+        var host = new GameBuilder().Folder(_dataFolder).Seed(3)
+            .Build(scene => GameScene.Build(scene, new GameOptions { cloudUrl = GameOptions.NoCloud, headless = true })).host;
         var output = new StringWriter();
         var runner = new ScriptRunner(script, host, output);
         while (!runner.finished)
