@@ -88,6 +88,9 @@ public class DataManager : Component
         }
     }
 
+    /// <summary>Adds to the balance (a price is a negative amount); it stops at the largest value instead of wrapping.</summary>
+    public void AddCoins(int amount) => coins = (int)Math.Clamp((long)playerData.coins + amount, int.MinValue, int.MaxValue);
+
     public bool sfx
     {
         get => playerData.sfx;
@@ -153,6 +156,7 @@ public class DataManager : Component
         skinSetData = CatalogLoader.LoadSkinSets();
         bagData = CatalogLoader.LoadBags();
         skinIcons = CatalogLoader.LoadSkinIcons();
+        CatalogLoader.LeaveOutBrokenEntries(skinSetData, bagData, skinIcons);
         PlayerRecord.FallBackToKnownItems(playerData, skinSetData, bagData);
         // A mended record is stored at once, so the next start reads it whole and keeps nothing aside again.
         if (stored != null && JsonConvert.SerializeObject(playerData) != storedText) SaveData();

@@ -167,20 +167,22 @@ public static class PlayerRecord
     }
 
     /// <summary>
-    /// A skin set or bag the catalog does not hold would break every round: the first one stands in. The set and
-    /// bag in use are then owned.
+    /// A skin set or bag the catalog does not hold would break every round: set 1 and bag 1 stand in (or the
+    /// first the catalog holds, if it lacks those). The set and bag in use are then owned.
     /// </summary>
     public static void FallBackToKnownItems(PlayerData data, Dictionary<int, SkinSetData> skinSets, Dictionary<int, BagData> bags)
     {
         if (!skinSets.ContainsKey(data.currentSkinSet))
         {
-            Log.Error($"PlayerData uses skin set {data.currentSkinSet}, which the catalog does not hold; using set 1.");
-            data.currentSkinSet = 1;
+            var stand = skinSets.ContainsKey(1) ? 1 : skinSets.Keys.First();
+            Log.Error($"PlayerData uses skin set {data.currentSkinSet}, which the catalog does not hold; using set {stand}.");
+            data.currentSkinSet = stand;
         }
         if (!bags.ContainsKey(data.currentBag))
         {
-            Log.Error($"PlayerData uses bag {data.currentBag}, which the catalog does not hold; using bag 1.");
-            data.currentBag = 1;
+            var stand = bags.ContainsKey(1) ? 1 : bags.Keys.First();
+            Log.Error($"PlayerData uses bag {data.currentBag}, which the catalog does not hold; using bag {stand}.");
+            data.currentBag = stand;
         }
         EnsureOwned(data.skinCollection ??= new List<int> { 1 }, data.currentSkinSet, "skin set");
         EnsureOwned(data.bagCollection ??= new List<int> { 1 }, data.currentBag, "bag");

@@ -1,9 +1,12 @@
 using System.Globalization;
 using CapyBags.Engine.Storage;
 using CapyBags.Engine.Tests.Figures;
+using CapyBags.Testing;
 
 namespace CapyBags.Engine.Tests.Storage;
 
+// One test sets the clock of the kept-aside names for the whole process.
+[Collection(ProcessLog.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("prefs-").FullName;
@@ -109,7 +112,7 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             var path = KeptAside.Keep(file, "x"u8);
 
-            Assert.Matches($@"^prefs\.broken-{DateTime.UtcNow.Year}\d{{4}}-\d{{6}}\.json$", Path.GetFileName(path));
+            Assert.Matches(@"^prefs\.broken-20\d\d(0[1-9]|1[0-2])\d\d-\d{6}\.json$", Path.GetFileName(path));
         }
         finally
         {

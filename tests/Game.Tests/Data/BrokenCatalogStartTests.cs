@@ -1,6 +1,4 @@
-using CapyBags.Engine.Content;
 using CapyBags.Engine.Hosting;
-using CapyBags.Engine.Storage;
 using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Tests.Support;
 
@@ -10,34 +8,17 @@ public sealed class BrokenCatalogStartTests
 {
     [Theory]
     [InlineData("SkinSetData.json", "[{\"id\":1,\"price\":0,\"skinList\":\"1_2\"")]
-    [InlineData("BagData.json", "[{\"id\":1,\"price\":0},{\"id\":1,\"price\":5}]")]
-    public void The_start_stops_with_an_error_naming_the_broken_resource(string file, string text)
+    [InlineData("SkinSetData.json", "[{\"id\":1,\"price\":0,\"skinList\":\"1_2\"}]")]
+    [InlineData("BagData.json", "{\"id\":1,\"price\":0}")]
+    [InlineData("BagData.json", "[{\"id\":9,\"price\":0},{\"id\":0,\"price\":0}]")]
+    public void A_catalog_with_nothing_left_to_play_stops_the_start_with_an_error_naming_it(string file, string text)
     {
-        var copy = Path.Combine(Path.GetTempPath(), "capybags-catalog-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            CopyTree(Resources.root, copy);
-            File.WriteAllText(Path.Combine(copy, file), text);
-            using var game = new GameBuilder().Folder(copy).Prepare();
-            var host = game.host;
-            Resources.root = copy;
+        using var copy = new CatalogCopy(file, "", text);
+        using var game = new GameBuilder().Resources(copy.root).Prepare();
+        var host = game.host;
 
-            var error = Assert.Throws<InvalidDataException>(() => host.Load(scene => GameScene.Build(scene, new GameOptions { headless = true })));
+        var error = Assert.Throws<InvalidDataException>(() => host.Load(scene => GameScene.Build(scene, new GameOptions { headless = true })));
 
-            Assert.Contains($"'{Path.GetFileNameWithoutExtension(file)}'", error.Message);
-        }
-        finally
-        {
-            Directory.Delete(copy, recursive: true);
-        }
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        Assert.Contains($"'{Path.GetFileNameWithoutExtension(file)}'", error.Message);
     }
 }

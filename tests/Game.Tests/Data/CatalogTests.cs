@@ -1,6 +1,7 @@
 using CapyBags.Engine.Content;
 using CapyBags.Engine.Drawing;
 using CapyBags.Game.Scripts;
+using CapyBags.Testing;
 
 namespace CapyBags.Game.Tests.Data;
 
@@ -71,23 +72,38 @@ public sealed class CatalogTests
 
     public static TheoryData<string, Action> BrokenCatalogs => new()
     {
-        { "SkinSetData", () => CatalogLoader.ParseSkinSets("[{\"id\":1,\"price\":0,\"skinList\":\"1_2\"},{\"id\":1,\"price\":5,\"skinList\":\"3\"}]") },
         { "SkinSetData", () => CatalogLoader.ParseSkinSets("[{\"id\":1,") },
         { "SkinSetData", () => CatalogLoader.ParseSkinSets(null) },
-        { "BagData", () => CatalogLoader.ParseBags("[{\"id\":2},{\"id\":2}]") },
         { "BagData", () => CatalogLoader.ParseBags("{\"id\":1}") },
-        { "BagData", () => CatalogLoader.ParseBags("[null]") },
-        { "SetIcons/cat", () => CatalogLoader.MapIcons([Icon("1"), Icon("cat")]) },
-        { "SetIcons/01", () => CatalogLoader.MapIcons([Icon("1"), Icon("01")]) },
     };
 
     [Theory]
     [MemberData(nameof(BrokenCatalogs))]
-    public void A_broken_catalog_stops_with_an_error_naming_the_resource(string resource, Action load)
+    public void A_catalog_resource_that_does_not_parse_stops_with_an_error_naming_it(string resource, Action load)
     {
         var error = Assert.Throws<InvalidDataException>(load);
 
         Assert.Contains($"'{resource}'", error.Message);
+    }
+
+    public static TheoryData<string, Func<IEnumerable<int>>, int[]> BadEntries => new()
+    {
+        { "skin set 1", () => CatalogLoader.ParseSkinSets("[{\"id\":1,\"price\":0,\"skinList\":\"1_2\"},{\"id\":1,\"price\":5,\"skinList\":\"3\"}]").Keys, [1] },
+        { "bag 2", () => CatalogLoader.ParseBags("[{\"id\":2},{\"id\":2}]").Keys, [2] },
+        { "BagData entry 1", () => CatalogLoader.ParseBags("[null,{\"id\":4}]").Keys, [4] },
+        { "BagData entry 2", () => CatalogLoader.ParseBags("[{\"id\":1},{\"id\":[]},{\"id\":3}]").Keys, [1, 3] },
+        { "icon SetIcons/cat", () => CatalogLoader.MapIcons([Icon("1"), Icon("cat")]).Keys, [1] },
+        { "icon SetIcons/01", () => CatalogLoader.MapIcons([Icon("1"), Icon("01")]).Keys, [1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_reported_by_name_and_left_out(string entry, Func<IEnumerable<int>> load, int[] kept)
+    {
+        using var log = new LogCapture();
+
+        Assert.Equal(kept, load());
+        Assert.Single(log.errors, e => e.StartsWith($"Catalog: {entry} is left out"));
     }
 
     [Fact]

@@ -15,10 +15,10 @@ public sealed class TableHost : IDisposable
     public readonly HeadlessHost host;
     public readonly string dataFolder;
 
-    public TableHost(IRandomSource? random = null, string? storedRecord = null, ConsentStatus consent = ConsentStatus.Declined)
+    public TableHost(IRandomSource? random = null, string? storedRecord = null, ConsentStatus consent = ConsentStatus.Declined, string? resources = null)
     {
         // Consent declined by default: no ad is served, so nothing of the ads network opens over these screens.
-        _game = new GameBuilder().Named("capybags-round").Random(random ?? new SeededRandom(7)).Consent(consent).Record(storedRecord)
+        _game = new GameBuilder().Named("capybags-round").Random(random ?? new SeededRandom(7)).Consent(consent).Record(storedRecord).Resources(resources)
             .Build(scene => GameScene.Build(scene, new GameOptions { headless = true }));
         host = _game.host;
         dataFolder = _game.dataFolder;

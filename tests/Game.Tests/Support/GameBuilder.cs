@@ -19,6 +19,7 @@ public sealed class GameBuilder
     private ConsentStatus? _consent;
     private string? _record;
     private string _prefix = "capybags-tests";
+    private string? _resources;
 
     public GameBuilder Seed(ulong seed) => Random(new SeededRandom(seed));
 
@@ -44,6 +45,13 @@ public sealed class GameBuilder
         return this;
     }
 
+    /// <summary>Reads packaged data from <paramref name="root"/> instead of the shipped resources.</summary>
+    public GameBuilder Resources(string? root)
+    {
+        _resources = root;
+        return this;
+    }
+
     public GameBuilder Consent(ConsentStatus? consent)
     {
         _consent = consent;
@@ -65,6 +73,7 @@ public sealed class GameBuilder
         Directory.CreateDirectory(folder);
         var host = new HeadlessHost(_random);
         host.loop.dataFolder = folder;
+        if (_resources != null) Engine.Content.Resources.root = _resources;
         if (_consent is { } consent and not ConsentStatus.Unknown) ConsentStore.Save(consent);
         if (_record != null) Prefs.SetString(Scripts.DataManager.PlayerDataKey, _record);
         return new TestGame(host, folder, _ownsFolder);

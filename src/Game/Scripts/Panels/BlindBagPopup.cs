@@ -110,7 +110,7 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
         option2Coin!.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
-            dataManager!.coins -= TwentyBagsPrice;
+            dataManager!.AddCoins(-TwentyBagsPrice);
             gameController!.paidForBags = TwentyBagsPrice;
             SelectOption(2);
         });

@@ -123,7 +123,7 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
         else
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
-            dataManager.coins -= price;
+            dataManager.AddCoins(-price);
             Use(record);
             record.bagCollection!.Add(current);
             UpdateCoinText();

@@ -100,7 +100,7 @@ public class ChooseSetPanel : BasePanel, IBackKeyTarget
         else
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
-            dataManager.coins -= price;
+            dataManager.AddCoins(-price);
             Use(record);
             record.skinCollection!.Add(current);
             UpdateCoinText();

@@ -172,7 +172,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
     {
         AudioController.PlaySFX(AudioController.coinCollectSFX);
         StopAllRoutines();
-        dataManager!.coins += amount;
+        dataManager!.AddCoins(amount);
         var counting = false;
         for (var i = 0; i < spawnAmount; i++)
         {
