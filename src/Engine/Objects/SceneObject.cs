@@ -18,6 +18,8 @@ public sealed class SceneObject
 
     internal Scene? scene;
     internal bool destroyed;
+    /// <summary>Counts the times the object left the active tree; a tween started before a change is stopped.</summary>
+    internal int departures;
 
     /// <summary>The name of an object made without one.</summary>
     public const string DefaultName = "New Object";
@@ -178,6 +180,7 @@ public sealed class SceneObject
         foreach (var child in _children.ToArray()) child.Destroy();
         var wasActive = _activeInHierarchy;
         _activeInHierarchy = false;
+        departures++;
         foreach (var c in _components)
         {
             if (wasActive && c.enabledInScene) { c.enabledInScene = false; c.OnDisabled(); }
@@ -199,6 +202,7 @@ public sealed class SceneObject
             return;
         }
         _activeInHierarchy = shouldBeActive;
+        if (!shouldBeActive) departures++;
         // Components are told before children, as a parent becomes visible before what it holds.
         for (var i = 0; i < _components.Count; i++) RefreshComponentState(_components[i]);
         for (var i = 0; i < _children.Count; i++) _children[i].RefreshHierarchyState();

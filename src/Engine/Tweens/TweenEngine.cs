@@ -7,7 +7,9 @@ namespace CapyBags.Engine.Tweens;
 
 /// <summary>
 /// Runs every tween and delayed call once per frame. A tween made during a frame starts counting in the
-/// next one, so a delay of d seconds ends d seconds after the frame that asked for it.
+/// next one, so a delay of d seconds ends d seconds after the frame that asked for it. A tween on an
+/// object belongs to it: once the object is deactivated or destroyed the tween stops without completing,
+/// as its routines do.
 /// </summary>
 public sealed class TweenEngine
 {
@@ -44,8 +46,28 @@ public sealed class TweenEngine
         t.duration = Math.Max(0f, duration);
         t.ease = defaultEase;
         t.createdFrame = _frame;
+        t.rotateMode = RotateMode.FastBeyond360;
+        t.owner = Tweens.OwnerOf(target);
+        t.ownerDepartures = t.owner?.departures ?? 0;
         _running.Add(t);
         return new TweenHandle(t);
+    }
+
+    /// <summary>A tween that waits for <paramref name="previous"/> to complete, then runs from where its target is.</summary>
+    internal TweenHandle StartAfter(TweenHandle previous, TweenKind kind, object target, Vector2 to, float duration, RotateMode mode = RotateMode.FastBeyond360)
+    {
+        var handle = Start(kind, target, Vector2.Zero, to, duration);
+        var t = _running[^1];
+        t.rotateMode = mode;
+        if (previous.live is { } before && before.engine == this)
+        {
+            while (before.next != null) before = before.next;
+            before.next = t;
+            t.previous = before;
+            t.waiting = true;
+        }
+        else t.TakeStartingValue();
+        return handle;
     }
 
     internal TweenHandle StartFloat(object? target, float from, float to, float duration, Action<float> setter)
@@ -74,13 +96,17 @@ public sealed class TweenEngine
         foreach (var t in _running) t.active = false;
     }
 
+    /// <summary>Stops a tween's whole chain; completing runs each step to its end in turn.</summary>
     internal void Kill(Tween t, bool complete)
     {
-        if (!t.active) return;
-        t.active = false;
-        if (!complete) return;
-        SafeApply(t, 1f);
-        Invoke(t.onComplete);
+        for (var link = t.Head(); link != null && link.active; link = link.next)
+        {
+            link.active = false;
+            if (!complete) continue;
+            if (link.waiting) link.TakeStartingValue();
+            SafeApply(link, 1f);
+            Invoke(link.onComplete);
+        }
     }
 
     internal void Tick(Clock clock)
@@ -90,7 +116,12 @@ public sealed class TweenEngine
         for (var i = 0; i < count; i++)
         {
             var t = _running[i];
-            if (!t.active || t.createdFrame == _frame) continue;
+            if (!t.active || t.waiting || t.createdFrame == _frame) continue;
+            if (t.owner != null && (t.owner.destroyed || t.owner.departures != t.ownerDepartures))
+            {
+                Kill(t, complete: false);
+                continue;
+            }
             t.elapsed += t.unscaled ? clock.unscaledDeltaTime : clock.deltaTime;
             Step(t);
         }
@@ -133,7 +164,15 @@ public sealed class TweenEngine
     {
         SafeApply(t, 1f);
         t.active = false;
+        var overshoot = Math.Max(0, t.elapsed - t.duration);
         Invoke(t.onComplete);
+        if (t.next is not { active: true } next) return;
+        // The next one takes over at once, with the time this one ran past its end, and is not stepped again this frame.
+        next.waiting = false;
+        next.createdFrame = _frame;
+        next.TakeStartingValue();
+        next.elapsed = overshoot;
+        Step(next);
     }
 
     private static void SafeApply(Tween t, float progress)

@@ -41,14 +41,7 @@ public static class Tweens
     public static TweenHandle RotateTo(this RectTransform rect, float degrees, float duration, RotateMode mode = RotateMode.Fast)
     {
         var from = rect.localEulerZ;
-        var to = degrees;
-        if (mode == RotateMode.Fast)
-        {
-            var delta = (degrees - from) % 360f;
-            if (delta > 180f) delta -= 360f;
-            if (delta <= -180f) delta += 360f;
-            to = from + delta;
-        }
+        var to = mode == RotateMode.Fast ? ShortestTurn(from, degrees) : degrees;
         return EngineOf(rect).Start(TweenKind.Rotate, rect, new Vector2(from, 0), new Vector2(to, 0), duration);
     }
 
@@ -63,6 +56,15 @@ public static class Tweens
     public static TweenHandle DelayedCall(float seconds, Action callback, bool unscaled = false, object? target = null) =>
         EngineOf(target).Start(TweenKind.Delay, target, Vector2.Zero, Vector2.Zero, seconds)
             .OnComplete(callback).SetUnscaled(unscaled);
+
+    /// <summary>The angle nearest <paramref name="from"/> that points where <paramref name="degrees"/> does.</summary>
+    internal static float ShortestTurn(float from, float degrees)
+    {
+        var delta = (degrees - from) % 360f;
+        if (delta > 180f) delta -= 360f;
+        if (delta <= -180f) delta += 360f;
+        return from + delta;
+    }
 
     public static int Kill(object target, bool complete = false) => EngineOf(target).Kill(target, complete);
 }

@@ -14,8 +14,7 @@ public class BasePanel : Component
     public Action? showAction;
 
     private TweenHandle _popIn;
-    private TweenHandle _settle;
-    private Action? _onPopInPeak;
+    private Action? _atPeak;
 
     public virtual void Show()
     {
@@ -27,9 +26,8 @@ public class BasePanel : Component
         if (!showingAnimation || panel == null) return;
         // A replayed pop-in starts over; the one it replaces must not reach its peak as well.
         _popIn.Kill();
-        _settle.Kill();
         panel.localScale = Vector2.Zero;
-        _popIn = panel.ScaleTo(1.1f, 0.2f).OnComplete(_onPopInPeak ??= OnPopInPeak);
+        _popIn = panel.PopIn(atPeak: _atPeak ??= OnPopInPeak);
     }
 
     public virtual void Hide()
@@ -45,9 +43,5 @@ public class BasePanel : Component
         gameController = GameController.Instance;
     }
 
-    private void OnPopInPeak()
-    {
-        _settle = panel!.ScaleTo(1f, 0.1f);
-        showAction?.Invoke();
-    }
+    private void OnPopInPeak() => showAction?.Invoke();
 }

@@ -26,7 +26,7 @@ public static class Ultils
     {
         btn.gameObject.SetActive(true);
         btn.localScale = Vector2.Zero;
-        btn.ScaleTo(1.2f, 0.2f).OnComplete(() => btn.ScaleTo(1f, 0.1f));
+        btn.ScaleTo(1.2f, 0.2f).Then().ScaleTo(1f, 0.1f);
     }
 
     public static void HideBtn(RectTransform btn, Action? callBack = null)

@@ -1,3 +1,5 @@
+using CapyBags.Game.Scripts;
+
 namespace CapyBags.Game.Platform.Review;
 
 /// <summary>
@@ -33,7 +35,7 @@ public class ReviewDialog : Component, IReviewFlow, Scripts.IBackKeyTarget
         for (var i = 0; i < starFills.Count; i++) starFills[i].gameObject.SetActive(false);
         SetStarsInteractable(true);
         box!.localScale = Vector2.Zero;
-        box.ScaleTo(1.1f, 0.2f).OnComplete(() => box.ScaleTo(1f, 0.1f));
+        box.PopIn();
         return step;
     }
 

@@ -134,10 +134,6 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
     {
         var first = option1!;
         var second = option2!;
-        first.ScaleTo(1.1f, 0.2f).OnComplete(() =>
-        {
-            first.ScaleTo(1f, 0.1f);
-            second.ScaleTo(1.1f, 0.2f).OnComplete(() => second.ScaleTo(1f, 0.1f));
-        });
+        first.PopIn(atPeak: () => second.PopIn());
     }
 }

@@ -84,8 +84,7 @@ public class EndTurnPopup : BasePanel, IBackKeyTarget
         showAction += () =>
         {
             var button = nextRoundButton!.transform;
-            button.ScaleTo(1.1f, 0.2f).OnComplete(() =>
-                next = button.ScaleTo(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo));
+            next = button.Rise().Then().ScaleTo(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         };
         nextRoundButton!.onClick.AddListener(GoToNextRound);
     }

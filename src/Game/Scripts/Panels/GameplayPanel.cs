@@ -79,15 +79,7 @@ public class GameplayPanel : BasePanel, IBackKeyTarget
         confirm.localScale = Vector2.Zero;
         deny.localScale = Vector2.Zero;
         AdsController2.Instance.ShowNative(item, true);
-        box.ScaleTo(1.1f, 0.2f).OnComplete(() =>
-        {
-            box.ScaleTo(1f, 0.1f);
-            Tweens.DelayedCall(0.3f, () => confirm.ScaleTo(1.1f, 0.2f).OnComplete(() =>
-            {
-                confirm.ScaleTo(1f, 0.1f);
-                deny.ScaleTo(1.1f, 0.2f).OnComplete(() => deny.ScaleTo(1f, 0.1f));
-            }), unscaled: true);
-        });
+        box.PopIn(atPeak: () => Tweens.DelayedCall(0.3f, () => confirm.PopIn(atPeak: () => deny.PopIn()), unscaled: true));
     }
 
     private void Quit()

@@ -34,12 +34,8 @@ public class MoreBagsPanel : BasePanel, IBackKeyTarget
     {
         var more = moreBagButton!.transform;
         var skip = skipButton!.transform;
-        more.ScaleTo(1.1f, 0.2f).OnComplete(() =>
-        {
-            more.ScaleTo(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-            delayedDeny = Tweens.DelayedCall(SkipDelay,
-                () => skip.ScaleTo(1.1f, 0.2f).OnComplete(() => skip.ScaleTo(1f, 0.1f)), unscaled: true);
-        });
+        more.Rise(() => delayedDeny = Tweens.DelayedCall(SkipDelay, () => skip.PopIn(), unscaled: true))
+            .Then().ScaleTo(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void OnReward()

@@ -71,8 +71,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
         showAction += () =>
         {
             var holder = totalHolder!;
-            holder.ScaleTo(1.1f, 0.2f).OnComplete(() =>
-                holder.ScaleTo(1f, 0.1f).OnComplete(() => StartRoutine(IECountScore())));
+            holder.PopIn().OnComplete(() => StartRoutine(IECountScore()));
         };
         normalReward!.onClick.AddListener(ClaimNormal);
         doubleReward!.onClick.AddListener(ClaimDouble);
@@ -98,14 +97,11 @@ public class ResultPanel : BasePanel, IBackKeyTarget
     {
         var twice = doubleReward!.transform;
         var normal = normalReward!.transform;
-        twice.ScaleTo(1.1f, 0.2f).OnComplete(() =>
-        {
-            twice.ScaleTo(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-            damn = Tweens.DelayedCall(NormalRewardDelay, () =>
+        twice.Rise(() => damn = Tweens.DelayedCall(NormalRewardDelay, () =>
             {
-                if (!claimed) normal.ScaleTo(1.1f, 0.2f).OnComplete(() => normal.ScaleTo(1f, 0.1f));
-            }, unscaled: true);
-        });
+                if (!claimed) normal.PopIn();
+            }, unscaled: true))
+            .Then().ScaleTo(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>Back claims the single reward, once; it never starts an ad.</summary>
@@ -139,7 +135,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
         var normal = normalReward!.transform;
         if (normal.localScale.X > 0) return;
         damn.Kill();
-        normal.ScaleTo(1.1f, 0.2f).OnComplete(() => normal.ScaleTo(1f, 0.1f));
+        normal.PopIn();
     }
 
     private void OnDoubleEarned()

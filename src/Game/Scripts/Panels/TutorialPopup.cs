@@ -16,7 +16,7 @@ public class TutorialPopup : BasePanel, IBackKeyTarget
         showAction += () =>
         {
             var start = startButton!.transform;
-            start.ScaleTo(1.1f, 0.2f).OnComplete(() => start.ScaleTo(1f, 0.1f));
+            start.PopIn();
         };
         startButton!.onClick.AddListener(Close);
     }

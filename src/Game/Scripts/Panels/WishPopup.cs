@@ -41,7 +41,7 @@ public class WishPopup : BasePanel, IBackKeyTarget
         showAction += () =>
         {
             var start = startButton.transform;
-            start.ScaleTo(1.1f, 0.2f).OnComplete(() => start.ScaleTo(1f, 0.1f));
+            start.PopIn();
         };
         changeSetButton!.onClick.AddListener(() =>
         {
