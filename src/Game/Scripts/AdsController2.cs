@@ -42,10 +42,13 @@ public partial class AdsController2 : Singleton<AdsController2>
 
     public bool IsBannerShown => isBannerShown;
 
-    /// <summary>Read at every use, so a newly activated remote value counts at once.</summary>
-    public AdsConfig adsConfig => CloudController.Instance.GetRemoteConfig<AdsConfig?>("AdsConfig", null) ?? new AdsConfig();
+    private readonly RemoteRecord<AdsConfig> _adsConfig = new(AdsConfig.Key, AdsConfig.Ranges);
+    private readonly RemoteRecord<PoolAdConfig> _poolAdConfig = new(PoolAdConfig.Key, PoolAdConfig.Ranges);
 
-    public PoolAdConfig poolAdConfig => CloudController.Instance.GetRemoteConfig<PoolAdConfig?>("PoolAdConfig", null) ?? new PoolAdConfig();
+    /// <summary>Read at every use, so a newly activated remote value counts at once; held to its ranges.</summary>
+    public AdsConfig adsConfig => _adsConfig.Read(CloudController.Instance.GetRemoteText(AdsConfig.Key));
+
+    public PoolAdConfig poolAdConfig => _poolAdConfig.Read(CloudController.Instance.GetRemoteText(PoolAdConfig.Key));
 
     public string AppOpenId => UnitId(androidAppOpenId, AdTestUnits.AppOpen);
     public string BannerId => UnitId(androidBannerId, AdTestUnits.Banner);

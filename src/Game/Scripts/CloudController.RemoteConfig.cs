@@ -97,13 +97,31 @@ public partial class CloudController
         var text = "";
         try
         {
-            text = _backend?.GetValueAsText(key) ?? "";
+            text = GetRemoteText(key);
             return JsonConvert.DeserializeObject<T>(text)!;
         }
         catch (Exception e)
         {
-            if (text.Length > 0) Log.Error($"Remote value '{key}' is not a {typeof(T).Name}: {e.Message}");
+            // Reported once per text, not at every read of it.
+            if (text.Length > 0 && _reportedValues.TryAdd(key + "\n" + text, 0))
+                Log.Error($"Remote value '{key}' is not a {typeof(T).Name}: {e.Message}");
             return defaultt;
         }
     }
+
+    /// <summary>The value of <paramref name="key"/> as the service holds it; the empty text when it holds none.</summary>
+    public string GetRemoteText(string key)
+    {
+        try
+        {
+            return _backend?.GetValueAsText(key) ?? "";
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Remote value '{key}' cannot be read: {e.Message}");
+            return "";
+        }
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> _reportedValues = new();
 }

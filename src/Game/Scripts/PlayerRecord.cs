@@ -100,15 +100,8 @@ public static class PlayerRecord
         if (type == typeof(int) && token.Type is JTokenType.Integer or JTokenType.Float)
         {
             // A count past the range stands at its end, as the coins do when they are won.
-            var number = ((JValue)token).Value switch
-            {
-                long whole => whole,
-                System.Numerics.BigInteger huge => (double)huge,
-                double real => real,
-                decimal exact => (double)exact,
-                _ => double.NaN,
-            };
-            if (double.IsNaN(number)) return false;
+            var number = JsonNumber.Of(token);
+            if (!double.IsFinite(number)) return false;
             value = (int)Math.Clamp(Math.Round(number), int.MinValue, int.MaxValue);
             return true;
         }
