@@ -27,6 +27,7 @@ internal static class CapyCloudApp
         ["--data"] = "CapyCloud:DataFolder",
         ["--admin-secret"] = "CapyCloud:AdminSecret",
         ["--config-seed"] = "CapyCloud:ConfigSeedFile",
+        ["--house-players"] = "CapyCloud:HousePlayers",
     };
 
     /// <summary>Standalone: settings from the command line, the environment and appsettings.json.</summary>
@@ -101,6 +102,8 @@ internal static class CapyCloudApp
             await store.InitializeAsync(cancellationToken);
             log.LogInformation("CapyCloud storage: {Kind}", store is PostgresCloudStore ? "PostgreSQL" : "SQLite in " + Path.GetFullPath(options.DataFolder));
             if (!string.IsNullOrEmpty(options.ConfigSeedFile)) await SeedAsync(options.ConfigSeedFile, cancellationToken);
+            if (options.HousePlayers && await store.SeedHousePlayersAsync(Storage.HousePlayers.All, cancellationToken))
+                log.LogInformation("House players seeded: {Count}", Storage.HousePlayers.All.Count);
             if (string.IsNullOrEmpty(options.AdminSecret)) log.LogInformation("CapyCloud operator API disabled (no CapyCloud:AdminSecret).");
             geoLocator.Preload();
         }

@@ -25,6 +25,10 @@ public sealed class CapyCloudOptions
     /// <summary>JSON object file of remote configuration values stored at start for each key that has no value yet.</summary>
     public string? ConfigSeedFile { get; set; }
 
+    /// <summary>Seeds the starter players as house documents once, when the database is new, so that the first players
+    /// meet a full board. The operator may remove them one by one (DELETE /v1/admin/documents/{uid}).</summary>
+    public bool HousePlayers { get; set; } = true;
+
     /// <summary>Least level of the service's own log lines (console).</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
 

@@ -13,6 +13,7 @@ internal static class CloudApi
 {
     public const string DataCollection = "data";
     public const string AdminSecretHeader = "X-CapyCloud-Admin-Secret";
+    const int MaxOperatorTop = 1000;
 
     public static void Map(IEndpointRouteBuilder app, CapyCloudOptions options)
     {
@@ -35,6 +36,8 @@ internal static class CloudApi
         admin.MapPut("/config/{key}", PutOperatorConfig);
         admin.MapDelete("/config/{key}", DeleteOperatorConfig);
         admin.MapGet("/events", GetEventCounts);
+        admin.MapGet("/top", GetOperatorTop);
+        admin.MapDelete("/documents/{uid}", DeleteDocument);
     }
 
     static async Task<IResult> SignInAnonymously(ICloudStore store, CancellationToken cancellationToken)
@@ -149,6 +152,27 @@ internal static class CloudApi
         });
         return NoStore(Results.Json(rows));
     }
+
+    static async Task<IResult> GetOperatorTop(ICloudStore store, CancellationToken cancellationToken, int count = RankingData.Size)
+    {
+        if (count is < 1 or > MaxOperatorTop) return BadRequest("Invalid count.", $"count is from 1 to {MaxOperatorTop}.");
+        var rows = await store.GetTopScoresAsync(count, cancellationToken);
+        return NoStore(Results.Json(rows.Select((row, i) => new
+        {
+            rank = i + 1,
+            uid = row.Uid,
+            displayName = row.DisplayName,
+            avatarId = row.AvatarId,
+            score = row.Score,
+            country = row.Country,
+            house = row.House,
+        })));
+    }
+
+    static async Task<IResult> DeleteDocument(string uid, ICloudStore store, CancellationToken cancellationToken) =>
+        await store.DeleteDocumentAsync(uid, cancellationToken)
+            ? Results.NoContent()
+            : Problem(StatusCodes.Status404NotFound, "No such document.", null);
 
     static bool IsAdmin(HttpRequest request, byte[] secretHash)
     {

@@ -7,6 +7,10 @@ internal interface ICloudStore : IAsyncDisposable
     /// <summary>Creates the schema if needed; safe to call more than once.</summary>
     Task InitializeAsync(CancellationToken cancellationToken);
 
+    /// <summary>Stores the house players once in the database's life: true when it did so now. A house player the
+    /// operator removed later is not brought back.</summary>
+    Task<bool> SeedHousePlayersAsync(IReadOnlyList<PlayerDocument> players, CancellationToken cancellationToken);
+
     Task CreateUserAsync(string uid, byte[] tokenHash, CancellationToken cancellationToken);
 
     /// <summary>The SHA-256 of the user's refresh token, or null for an unknown user.</summary>
@@ -16,6 +20,9 @@ internal interface ICloudStore : IAsyncDisposable
     Task PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken);
 
     Task<PlayerDocument?> GetDocumentAsync(string uid, CancellationToken cancellationToken);
+
+    /// <summary>Removes a document (a player's or a house player's); true when there was one.</summary>
+    Task<bool> DeleteDocumentAsync(string uid, CancellationToken cancellationToken);
 
     /// <summary>Documents that hold a score, best first; equal scores: who reached the score first, then user id.</summary>
     Task<IReadOnlyList<PlayerDocument>> GetTopScoresAsync(int count, CancellationToken cancellationToken);

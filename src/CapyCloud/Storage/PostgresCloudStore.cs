@@ -6,22 +6,22 @@ namespace CapyCloud.Storage;
 /// <summary>The store on PostgreSQL (given a connection string). The tables live in the connection's search path.</summary>
 internal sealed class PostgresCloudStore : ICloudStore
 {
-    const int SchemaVersion = 1;
+    const int SchemaVersion = 2;
     // Arbitrary key of the advisory lock that serialises schema creation among service instances.
     const long SchemaLockKey = 0x43617079436c6f75;
 
-    static readonly string[] Schema =
+    static readonly string[] CreateSchema =
     [
-        """CREATE TABLE IF NOT EXISTS capycloud_meta (key text COLLATE "C" PRIMARY KEY, value text NOT NULL)""",
         """
-        CREATE TABLE IF NOT EXISTS users (
+        CREATE TABLE users (
             uid text COLLATE "C" PRIMARY KEY,
             token_hash bytea NOT NULL,
-            created_at timestamptz NOT NULL DEFAULT now())
+            created_at timestamptz NOT NULL DEFAULT now(),
+            banned boolean NOT NULL DEFAULT false)
         """,
-        "CREATE SEQUENCE IF NOT EXISTS player_documents_score_since",
+        "CREATE SEQUENCE player_documents_score_since",
         """
-        CREATE TABLE IF NOT EXISTS player_documents (
+        CREATE TABLE player_documents (
             uid text COLLATE "C" PRIMARY KEY,
             has_uid boolean NOT NULL,
             display_name text,
@@ -29,27 +29,43 @@ internal sealed class PostgresCloudStore : ICloudStore
             score integer,
             country text,
             score_since bigint NOT NULL,
-            updated_at timestamptz NOT NULL DEFAULT now())
+            updated_at timestamptz NOT NULL DEFAULT now(),
+            house boolean NOT NULL DEFAULT false,
+            hidden boolean NOT NULL DEFAULT false)
         """,
         """
-        CREATE INDEX IF NOT EXISTS player_documents_by_score
-            ON player_documents (score DESC, score_since ASC, uid ASC) WHERE score IS NOT NULL
+        CREATE INDEX player_documents_ranked
+            ON player_documents (score DESC, score_since ASC, uid ASC) WHERE score IS NOT NULL AND NOT hidden
         """,
         """
-        CREATE TABLE IF NOT EXISTS remote_config (
+        CREATE TABLE remote_config (
             key text COLLATE "C" PRIMARY KEY,
             value text NOT NULL,
             updated_at timestamptz NOT NULL DEFAULT now())
         """,
         """
-        CREATE TABLE IF NOT EXISTS event_counts (
+        CREATE TABLE event_counts (
             name text COLLATE "C" NOT NULL,
             parameter_name text COLLATE "C" NOT NULL,
             parameter_value integer NOT NULL,
             count bigint NOT NULL,
             PRIMARY KEY (name, parameter_name, parameter_value))
         """,
-        "INSERT INTO capycloud_meta (key, value) VALUES ('schema', '1') ON CONFLICT (key) DO NOTHING",
+        "INSERT INTO capycloud_meta (key, value) VALUES ('schema', '2')",
+    ];
+
+    // Version 1 had no house players and no bans.
+    static readonly string[] MigrateFrom1 =
+    [
+        "ALTER TABLE users ADD COLUMN banned boolean NOT NULL DEFAULT false",
+        "ALTER TABLE player_documents ADD COLUMN house boolean NOT NULL DEFAULT false",
+        "ALTER TABLE player_documents ADD COLUMN hidden boolean NOT NULL DEFAULT false",
+        "DROP INDEX IF EXISTS player_documents_by_score",
+        """
+        CREATE INDEX player_documents_ranked
+            ON player_documents (score DESC, score_since ASC, uid ASC) WHERE score IS NOT NULL AND NOT hidden
+        """,
+        "UPDATE capycloud_meta SET value = '2' WHERE key = 'schema'",
     ];
 
     readonly NpgsqlDataSource dataSource;
@@ -68,18 +84,47 @@ internal sealed class PostgresCloudStore : ICloudStore
             lockCommand.Parameters.Add(new NpgsqlParameter<long> { TypedValue = SchemaLockKey });
             await lockCommand.ExecuteNonQueryAsync(cancellationToken);
         }
-        foreach (var statement in Schema)
+        await using (var meta = new NpgsqlCommand("""CREATE TABLE IF NOT EXISTS capycloud_meta (key text COLLATE "C" PRIMARY KEY, value text NOT NULL)""", connection, transaction))
+            await meta.ExecuteNonQueryAsync(cancellationToken);
+        string? version;
+        await using (var check = new NpgsqlCommand("SELECT value FROM capycloud_meta WHERE key = 'schema'", connection, transaction))
+            version = (string?)await check.ExecuteScalarAsync(cancellationToken);
+        var statements = version switch
+        {
+            null => CreateSchema,
+            "1" => MigrateFrom1,
+            "2" => [],
+            _ => throw new InvalidOperationException($"The database has CapyCloud schema version {version}; this CapyCloud knows {SchemaVersion}."),
+        };
+        foreach (var statement in statements)
         {
             await using var command = new NpgsqlCommand(statement, connection, transaction);
             await command.ExecuteNonQueryAsync(cancellationToken);
         }
-        await using (var check = new NpgsqlCommand("SELECT value FROM capycloud_meta WHERE key = 'schema'", connection, transaction))
+        await transaction.CommitAsync(cancellationToken);
+    }
+
+    public async Task<bool> SeedHousePlayersAsync(IReadOnlyList<PlayerDocument> players, CancellationToken cancellationToken)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        // Instances starting together: the first one seeds, the others find the mark.
+        await using (var mark = new NpgsqlCommand("INSERT INTO capycloud_meta (key, value) VALUES ('house_seeded', '1') ON CONFLICT (key) DO NOTHING", connection, transaction))
+            if (await mark.ExecuteNonQueryAsync(cancellationToken) == 0) return false;
+        foreach (var player in players)
         {
-            var version = (string?)await check.ExecuteScalarAsync(cancellationToken);
-            if (version != SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture))
-                throw new InvalidOperationException($"The database has CapyCloud schema version {version}; this CapyCloud knows {SchemaVersion}.");
+            await using var command = UpsertCommand(player, connection, transaction);
+            await command.ExecuteNonQueryAsync(cancellationToken);
         }
         await transaction.CommitAsync(cancellationToken);
+        return true;
+    }
+
+    public async Task<bool> DeleteDocumentAsync(string uid, CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand("DELETE FROM player_documents WHERE uid = $1");
+        command.Parameters.Add(Text(uid));
+        return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
     }
 
     public async Task CreateUserAsync(string uid, byte[] tokenHash, CancellationToken cancellationToken)
@@ -99,10 +144,16 @@ internal sealed class PostgresCloudStore : ICloudStore
 
     public async Task PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken)
     {
+        await using var command = UpsertCommand(document);
+        await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    NpgsqlCommand UpsertCommand(PlayerDocument document, NpgsqlConnection? connection = null, NpgsqlTransaction? transaction = null)
+    {
         // score_since keeps its value while the score stays the same, so that ties rank who got there first.
-        await using var command = dataSource.CreateCommand("""
-            INSERT INTO player_documents (uid, has_uid, display_name, avatar_id, score, country, score_since, updated_at)
-            VALUES ($1, $2, $3, $4, $5, $6, nextval('player_documents_score_since'), now())
+        const string sql = """
+            INSERT INTO player_documents (uid, has_uid, display_name, avatar_id, score, country, score_since, updated_at, house)
+            VALUES ($1, $2, $3, $4, $5, $6, nextval('player_documents_score_since'), now(), $7)
             ON CONFLICT (uid) DO UPDATE SET
                 has_uid = excluded.has_uid,
                 display_name = excluded.display_name,
@@ -112,20 +163,22 @@ internal sealed class PostgresCloudStore : ICloudStore
                 score_since = CASE WHEN player_documents.score IS NOT DISTINCT FROM excluded.score
                                    THEN player_documents.score_since ELSE excluded.score_since END,
                 score = excluded.score
-            """);
+            """;
+        var command = connection is null ? dataSource.CreateCommand(sql) : new NpgsqlCommand(sql, connection, transaction);
         command.Parameters.Add(Text(document.Uid));
         command.Parameters.Add(new NpgsqlParameter<bool> { TypedValue = document.HasUidField });
         command.Parameters.Add(Text(document.DisplayName));
         command.Parameters.Add(Int(document.AvatarId));
         command.Parameters.Add(Int(document.Score));
         command.Parameters.Add(Text(document.Country));
-        await command.ExecuteNonQueryAsync(cancellationToken);
+        command.Parameters.Add(new NpgsqlParameter<bool> { TypedValue = document.House });
+        return command;
     }
 
     public async Task<PlayerDocument?> GetDocumentAsync(string uid, CancellationToken cancellationToken)
     {
         await using var command = dataSource.CreateCommand(
-            "SELECT uid, has_uid, display_name, avatar_id, score, country FROM player_documents WHERE uid = $1");
+            "SELECT uid, has_uid, display_name, avatar_id, score, country, house FROM player_documents WHERE uid = $1");
         command.Parameters.Add(Text(uid));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         return await reader.ReadAsync(cancellationToken) ? ReadDocument(reader) : null;
@@ -134,8 +187,8 @@ internal sealed class PostgresCloudStore : ICloudStore
     public async Task<IReadOnlyList<PlayerDocument>> GetTopScoresAsync(int count, CancellationToken cancellationToken)
     {
         await using var command = dataSource.CreateCommand("""
-            SELECT uid, has_uid, display_name, avatar_id, score, country FROM player_documents
-            WHERE score IS NOT NULL
+            SELECT uid, has_uid, display_name, avatar_id, score, country, house FROM player_documents
+            WHERE score IS NOT NULL AND NOT hidden
             ORDER BY score DESC, score_since ASC, uid ASC
             LIMIT $1
             """);
@@ -214,7 +267,8 @@ internal sealed class PostgresCloudStore : ICloudStore
         reader.IsDBNull(2) ? null : reader.GetString(2),
         reader.IsDBNull(3) ? null : reader.GetInt32(3),
         reader.IsDBNull(4) ? null : reader.GetInt32(4),
-        reader.IsDBNull(5) ? null : reader.GetString(5));
+        reader.IsDBNull(5) ? null : reader.GetString(5),
+        reader.GetBoolean(6));
 
     static NpgsqlParameter Text(string? value) =>
         new() { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)value ?? DBNull.Value };

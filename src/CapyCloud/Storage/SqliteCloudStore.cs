@@ -7,7 +7,50 @@ namespace CapyCloud.Storage;
 internal sealed class SqliteCloudStore : ICloudStore
 {
     public const string FileName = "capycloud.db";
-    const int SchemaVersion = 1;
+    const int SchemaVersion = 2;
+
+    const string CreateSchema = """
+        CREATE TABLE users (
+            uid TEXT PRIMARY KEY,
+            token_hash BLOB NOT NULL,
+            created_at INTEGER NOT NULL,
+            banned INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE player_documents (
+            uid TEXT PRIMARY KEY,
+            has_uid INTEGER NOT NULL,
+            display_name TEXT,
+            avatar_id INTEGER,
+            score INTEGER,
+            country TEXT,
+            score_since INTEGER NOT NULL,
+            updated_at INTEGER NOT NULL,
+            house INTEGER NOT NULL DEFAULT 0,
+            hidden INTEGER NOT NULL DEFAULT 0);
+        CREATE INDEX player_documents_ranked
+            ON player_documents (score DESC, score_since ASC, uid ASC) WHERE score IS NOT NULL AND hidden = 0;
+        CREATE TABLE remote_config (
+            key TEXT PRIMARY KEY,
+            value TEXT NOT NULL,
+            updated_at INTEGER NOT NULL);
+        CREATE TABLE event_counts (
+            name TEXT NOT NULL,
+            parameter_name TEXT NOT NULL,
+            parameter_value INTEGER NOT NULL,
+            count INTEGER NOT NULL,
+            PRIMARY KEY (name, parameter_name, parameter_value));
+        INSERT INTO capycloud_meta (key, value) VALUES ('schema', '2');
+        """;
+
+    // Version 1 had no house players and no bans.
+    const string MigrateFrom1 = """
+        ALTER TABLE users ADD COLUMN banned INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE player_documents ADD COLUMN house INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE player_documents ADD COLUMN hidden INTEGER NOT NULL DEFAULT 0;
+        DROP INDEX IF EXISTS player_documents_by_score;
+        CREATE INDEX player_documents_ranked
+            ON player_documents (score DESC, score_since ASC, uid ASC) WHERE score IS NOT NULL AND hidden = 0;
+        UPDATE capycloud_meta SET value = '2' WHERE key = 'schema';
+        """;
 
     readonly string connectionString;
     readonly SemaphoreSlim writeLock = new(1, 1);
@@ -39,41 +82,26 @@ internal sealed class SqliteCloudStore : ICloudStore
                 PRAGMA journal_mode = WAL;
                 PRAGMA synchronous = NORMAL;
                 CREATE TABLE IF NOT EXISTS capycloud_meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
-                CREATE TABLE IF NOT EXISTS users (
-                    uid TEXT PRIMARY KEY,
-                    token_hash BLOB NOT NULL,
-                    created_at INTEGER NOT NULL);
-                CREATE TABLE IF NOT EXISTS player_documents (
-                    uid TEXT PRIMARY KEY,
-                    has_uid INTEGER NOT NULL,
-                    display_name TEXT,
-                    avatar_id INTEGER,
-                    score INTEGER,
-                    country TEXT,
-                    score_since INTEGER NOT NULL,
-                    updated_at INTEGER NOT NULL);
-                CREATE INDEX IF NOT EXISTS player_documents_by_score
-                    ON player_documents (score DESC, score_since ASC, uid ASC) WHERE score IS NOT NULL;
-                CREATE TABLE IF NOT EXISTS remote_config (
-                    key TEXT PRIMARY KEY,
-                    value TEXT NOT NULL,
-                    updated_at INTEGER NOT NULL);
-                CREATE TABLE IF NOT EXISTS event_counts (
-                    name TEXT NOT NULL,
-                    parameter_name TEXT NOT NULL,
-                    parameter_value INTEGER NOT NULL,
-                    count INTEGER NOT NULL,
-                    PRIMARY KEY (name, parameter_name, parameter_value));
-                INSERT INTO capycloud_meta (key, value) VALUES ('schema', '1') ON CONFLICT (key) DO NOTHING;
                 """, cancellationToken);
-            await using (var check = connection.CreateCommand())
+            await using (var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken))
             {
-                check.CommandText = "SELECT value FROM capycloud_meta WHERE key = 'schema'";
-                var version = Convert.ToString(await check.ExecuteScalarAsync(cancellationToken));
-                if (version != SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture))
-                    throw new InvalidOperationException($"The database {FileName} has schema version {version}; this CapyCloud knows {SchemaVersion}.");
-                check.CommandText = "SELECT COALESCE(MAX(score_since), 0) FROM player_documents";
-                lastScoreSequence = Convert.ToInt64(await check.ExecuteScalarAsync(cancellationToken));
+                var version = await ScalarAsync(connection, transaction, "SELECT value FROM capycloud_meta WHERE key = 'schema'", cancellationToken) as string;
+                switch (version)
+                {
+                    case null:
+                        await ExecuteAsync(connection, CreateSchema, cancellationToken, transaction);
+                        break;
+                    case "1":
+                        await ExecuteAsync(connection, MigrateFrom1, cancellationToken, transaction);
+                        break;
+                    case "2":
+                        break;
+                    default:
+                        throw new InvalidOperationException($"The database {FileName} has schema version {version}; this CapyCloud knows {SchemaVersion}.");
+                }
+                lastScoreSequence = Convert.ToInt64(await ScalarAsync(connection, transaction, "SELECT COALESCE(MAX(score_since), 0) FROM player_documents", cancellationToken),
+                    System.Globalization.CultureInfo.InvariantCulture);
+                await transaction.CommitAsync(cancellationToken);
             }
             writer = connection;
         }
@@ -82,6 +110,36 @@ internal sealed class SqliteCloudStore : ICloudStore
             writeLock.Release();
         }
     }
+
+    public Task<bool> SeedHousePlayersAsync(IReadOnlyList<PlayerDocument> players, CancellationToken cancellationToken) =>
+        WriteAsync(async (connection, ct) =>
+        {
+            await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);
+            await using (var mark = connection.CreateCommand())
+            {
+                mark.Transaction = transaction;
+                mark.CommandText = "INSERT INTO capycloud_meta (key, value) VALUES ('house_seeded', '1') ON CONFLICT (key) DO NOTHING";
+                if (await mark.ExecuteNonQueryAsync(ct) == 0) return false;
+            }
+            foreach (var player in players)
+            {
+                await using var command = UpsertCommand(connection, player);
+                command.Transaction = transaction;
+                await command.ExecuteNonQueryAsync(ct);
+                lastScoreSequence++;
+            }
+            await transaction.CommitAsync(ct);
+            return true;
+        }, cancellationToken);
+
+    public Task<bool> DeleteDocumentAsync(string uid, CancellationToken cancellationToken) =>
+        WriteAsync(async (connection, ct) =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "DELETE FROM player_documents WHERE uid = $uid";
+            command.Parameters.AddWithValue("$uid", uid);
+            return await command.ExecuteNonQueryAsync(ct) == 1;
+        }, cancellationToken);
 
     public Task CreateUserAsync(string uid, byte[] tokenHash, CancellationToken cancellationToken) =>
         WriteAsync(async (connection, ct) =>
@@ -107,39 +165,46 @@ internal sealed class SqliteCloudStore : ICloudStore
     public Task PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken) =>
         WriteAsync(async (connection, ct) =>
         {
-            await using var command = connection.CreateCommand();
-            // score_since keeps its value while the score stays the same, so that ties rank who got there first.
-            command.CommandText = """
-                INSERT INTO player_documents (uid, has_uid, display_name, avatar_id, score, country, score_since, updated_at)
-                VALUES ($uid, $has_uid, $name, $avatar, $score, $country, $since, $now)
-                ON CONFLICT (uid) DO UPDATE SET
-                    has_uid = excluded.has_uid,
-                    display_name = excluded.display_name,
-                    avatar_id = excluded.avatar_id,
-                    country = excluded.country,
-                    updated_at = excluded.updated_at,
-                    score_since = CASE WHEN player_documents.score IS excluded.score
-                                       THEN player_documents.score_since ELSE excluded.score_since END,
-                    score = excluded.score
-                """;
-            command.Parameters.AddWithValue("$uid", document.Uid);
-            command.Parameters.AddWithValue("$has_uid", document.HasUidField ? 1 : 0);
-            command.Parameters.AddWithValue("$name", (object?)document.DisplayName ?? DBNull.Value);
-            command.Parameters.AddWithValue("$avatar", (object?)document.AvatarId ?? DBNull.Value);
-            command.Parameters.AddWithValue("$score", (object?)document.Score ?? DBNull.Value);
-            command.Parameters.AddWithValue("$country", (object?)document.Country ?? DBNull.Value);
-            command.Parameters.AddWithValue("$since", lastScoreSequence + 1);
-            command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            await using var command = UpsertCommand(connection, document);
             await command.ExecuteNonQueryAsync(ct);
             lastScoreSequence++;
             return true;
         }, cancellationToken);
 
+    SqliteCommand UpsertCommand(SqliteConnection connection, PlayerDocument document)
+    {
+        var command = connection.CreateCommand();
+        // score_since keeps its value while the score stays the same, so that ties rank who got there first.
+        command.CommandText = """
+            INSERT INTO player_documents (uid, has_uid, display_name, avatar_id, score, country, score_since, updated_at, house)
+            VALUES ($uid, $has_uid, $name, $avatar, $score, $country, $since, $now, $house)
+            ON CONFLICT (uid) DO UPDATE SET
+                has_uid = excluded.has_uid,
+                display_name = excluded.display_name,
+                avatar_id = excluded.avatar_id,
+                country = excluded.country,
+                updated_at = excluded.updated_at,
+                score_since = CASE WHEN player_documents.score IS excluded.score
+                                   THEN player_documents.score_since ELSE excluded.score_since END,
+                score = excluded.score
+            """;
+        command.Parameters.AddWithValue("$uid", document.Uid);
+        command.Parameters.AddWithValue("$has_uid", document.HasUidField ? 1 : 0);
+        command.Parameters.AddWithValue("$name", (object?)document.DisplayName ?? DBNull.Value);
+        command.Parameters.AddWithValue("$avatar", (object?)document.AvatarId ?? DBNull.Value);
+        command.Parameters.AddWithValue("$score", (object?)document.Score ?? DBNull.Value);
+        command.Parameters.AddWithValue("$country", (object?)document.Country ?? DBNull.Value);
+        command.Parameters.AddWithValue("$since", lastScoreSequence + 1);
+        command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("$house", document.House ? 1 : 0);
+        return command;
+    }
+
     public Task<PlayerDocument?> GetDocumentAsync(string uid, CancellationToken cancellationToken) =>
         ReadAsync(async (connection, ct) =>
         {
             await using var command = connection.CreateCommand();
-            command.CommandText = "SELECT uid, has_uid, display_name, avatar_id, score, country FROM player_documents WHERE uid = $uid";
+            command.CommandText = "SELECT uid, has_uid, display_name, avatar_id, score, country, house FROM player_documents WHERE uid = $uid";
             command.Parameters.AddWithValue("$uid", uid);
             await using var reader = await command.ExecuteReaderAsync(ct);
             return await reader.ReadAsync(ct) ? ReadDocument(reader) : null;
@@ -150,8 +215,8 @@ internal sealed class SqliteCloudStore : ICloudStore
         {
             await using var command = connection.CreateCommand();
             command.CommandText = """
-                SELECT uid, has_uid, display_name, avatar_id, score, country FROM player_documents
-                WHERE score IS NOT NULL
+                SELECT uid, has_uid, display_name, avatar_id, score, country, house FROM player_documents
+                WHERE score IS NOT NULL AND hidden = 0
                 ORDER BY score DESC, score_since ASC, uid ASC
                 LIMIT $count
                 """;
@@ -260,13 +325,23 @@ internal sealed class SqliteCloudStore : ICloudStore
         reader.IsDBNull(2) ? null : reader.GetString(2),
         reader.IsDBNull(3) ? null : reader.GetInt32(3),
         reader.IsDBNull(4) ? null : reader.GetInt32(4),
-        reader.IsDBNull(5) ? null : reader.GetString(5));
+        reader.IsDBNull(5) ? null : reader.GetString(5),
+        reader.GetInt64(6) != 0);
 
-    static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken cancellationToken)
+    static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken cancellationToken, SqliteTransaction? transaction = null)
     {
         await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
         await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    static async Task<object?> ScalarAsync(SqliteConnection connection, SqliteTransaction transaction, string sql, CancellationToken cancellationToken)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return await command.ExecuteScalarAsync(cancellationToken);
     }
 
     async Task<T> WriteAsync<T>(Func<SqliteConnection, CancellationToken, Task<T>> write, CancellationToken cancellationToken)

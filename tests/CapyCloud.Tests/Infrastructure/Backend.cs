@@ -75,11 +75,14 @@ public sealed class Backend : IAsyncDisposable
         return new Backend(kind, folder, scoped, schema);
     }
 
-    public CapyCloudOptions Options(string? adminSecret = null) => new()
+    /// <summary>The service's options on this backend; the house players are left out unless asked for, so that
+    /// the rules of the board are seen on a board of the test's own players.</summary>
+    public CapyCloudOptions Options(string? adminSecret = null, bool housePlayers = false) => new()
     {
         DataFolder = DataFolder,
         Postgres = Postgres,
         AdminSecret = adminSecret,
+        HousePlayers = housePlayers,
     };
 
     internal async Task<ICloudStore> OpenStoreAsync()

@@ -31,6 +31,8 @@ public sealed class CloudFactory : WebApplicationFactory<Program>
             ["CapyCloud:DataFolder"] = backend.DataFolder,
             ["CapyCloud:Postgres"] = backend.Postgres,
             ["CapyCloud:AdminSecret"] = adminSecret,
+            // Off unless a test asks for them: most tests look at a board of their own players.
+            ["CapyCloud:HousePlayers"] = "false",
         };
         foreach (var (key, value) in extraSettings ?? []) settings[key] = value;
     }

@@ -85,7 +85,8 @@ public sealed class LoopbackServiceTests : IClassFixture<LoopbackCloud>
         stage.RunUntil(() => stage.cloud.keysGenerated, "the keys are generated");
 
         Assert.Equal(_service.ReadConfig()["RankingData"], stage.cloud.remoteConfigs["RankingData"]);
-        Assert.DoesNotContain("starter-01", stage.cloud.remoteConfigs["RankingData"]);
+        // The service's own list: its rows carry the places it computed, which the shipped list leaves out.
+        Assert.Contains("\"rank\":1", stage.cloud.remoteConfigs["RankingData"]);
     }
 
     [Fact]

@@ -22,6 +22,15 @@ public sealed class TwoProfilesTests
         return names;
     }
 
+    /// <summary>The starting players (the service's house players) and <paramref name="players"/>, best first, as the screen shows them.</summary>
+    private static string[] Board(params (string name, int score)[] players)
+    {
+        var starting = RemoteDefaults.Load().Single(item => item.key == RankingController.RankingDataKey).value;
+        var house = JsonDocument.Parse(starting).RootElement.EnumerateArray()
+            .Select(row => (name: row.GetProperty("displayName").GetString()!, score: row.GetProperty("score").GetInt32()));
+        return house.Concat(players).OrderByDescending(row => row.score).Select(row => row.name + " " + row.score).ToArray();
+    }
+
     private static string Text(CapyBags.Engine.Objects.SceneObject row, string label) => row.Find(label)!.GetComponent<Label>()!.text;
 
     /// <summary>A run of the game: start, finish one game with <paramref name="score"/> as the result panel would, quit.</summary>
@@ -52,13 +61,12 @@ public sealed class TwoProfilesTests
             var baoFirst = Play(service, bao, "Bảo", 80);
             var annaAgain = Play(service, anna, "Anna", 0);
 
-            // Before any score reaches the service, the first player sees the shipped starting list and their own row.
-            Assert.Contains("Anna 0", annaFirst);
-            Assert.True(annaFirst.Length > 1);
-            Assert.Equal(["Anna 120", "Bảo 0"], baoFirst);
-            Assert.Equal(["Anna 120", "Bảo 80"], annaAgain);
+            // The service's house players are on every board, merged with the real players by score.
+            Assert.Equal(Board(("Anna", 0)), annaFirst);
+            Assert.Equal(Board(("Anna", 120), ("Bảo", 0)), baoFirst);
+            Assert.Equal(Board(("Anna", 120), ("Bảo", 80)), annaAgain);
             var computed = JsonDocument.Parse(service.ReadConfig()["RankingData"]).RootElement.EnumerateArray();
-            Assert.Equal(["Anna", "Bảo"], computed.Select(row => row.GetProperty("displayName").GetString()));
+            Assert.Equal(Board(("Anna", 120), ("Bảo", 80)), computed.Select(row => row.GetProperty("displayName").GetString() + " " + row.GetProperty("score").GetInt32()));
         }
         finally
         {
