@@ -26,9 +26,11 @@ public static class BagShopLayout
         panel.chosenSprite = Painter.Card("bagChosen", CardSize.X, CardSize.Y, Theme.ButtonRadius, Color.FromHex("#FFE7A3"), Theme.SunDark, Theme.Sun, 10);
         panel.usedSprite = Painter.Card("bagUsed", CardSize.X, CardSize.Y, Theme.ButtonRadius, Color.FromHex("#D8F0C8"), Theme.LeafDark, Theme.Leaf, 10);
 
-        var description = Ui.Label(c, "descriptionText", "", new Vector2(0, -380), new Vector2(880, 150), Theme.BodySize, Theme.Ink);
-        description.wrap = true;
-        panel.descriptionText = description;
+        panel.descriptionText = Ui.Label(c, "descriptionText", "", new Vector2(0, -320), new Vector2(880, 64), Theme.BodySize, Theme.Cocoa, bold: true);
+        var odds = Ui.Label(c, "oddsText", "", new Vector2(0, -420), new Vector2(880, 130), Theme.SmallSize, Theme.Ink);
+        odds.wrap = true;
+        panel.oddsText = odds;
+        panel.oddsButton = Ui.Button(c, "oddsButton", "Odds", new Vector2(330, 670), new Vector2(220, 90), Theme.Sky, Theme.SkyDark, Theme.SmallSize);
         panel.functionButton = MenuParts.FunctionButton(c, new Vector2(0, -640), out panel.useFunc, out panel.buyFunc, out panel.priceText);
         return panel;
     }

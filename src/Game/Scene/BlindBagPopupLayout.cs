@@ -23,6 +23,10 @@ public static class BlindBagPopupLayout
         popup.changeBagButton = Ui.Button(card, "changeBagButton", "Other bags", new Vector2(200, 190), new Vector2(380, 110),
             Theme.Sky, Theme.SkyDark, Theme.BodySize * 0.85f);
 
+        var odds = Ui.Label(card, "oddsText", "", new Vector2(0, 78), new Vector2(900, 110), Theme.SmallSize * 0.85f, Theme.Ink);
+        odds.wrap = true;
+        popup.oddsText = odds;
+
         var first = OptionBlock(card, "option1", new Vector2(-225, -220), "10 bags", Theme.Cream);
         popup.option1 = first.transform;
         popup.option1Btn = Ui.Button(first, "option1Btn", "Free", new Vector2(0, -140), new Vector2(340, 120));

@@ -12,6 +12,7 @@ public static class MenuScreens
         AgeGateLayout.Build(scene);
         MenuLayout.Build(scene);
         BagShopLayout.Build(scene);
+        OddsLayout.Build(scene);
         SetShopLayout.Build(scene);
         SettingsLayout.Build(scene);
         ProfileLayout.BuildProfile(scene);

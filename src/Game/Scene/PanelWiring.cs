@@ -25,6 +25,7 @@ public static class PanelWiring
         game.chooseAgePanel = Find<ChooseAgePanel>(scene);
         game.profilePopup = Find<ProfilePopup>(scene);
         game.avatarPopup = Find<AvatarPopup>(scene);
+        game.oddsPanel = Find<OddsPanel>(scene);
     }
 
     private static T? Find<T>(Scene scene) where T : BasePanel =>

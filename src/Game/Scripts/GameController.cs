@@ -32,6 +32,7 @@ public partial class GameController : Component
     public ChooseAgePanel? chooseAgePanel;
     public ProfilePopup? profilePopup;
     public AvatarPopup? avatarPopup;
+    public OddsPanel? oddsPanel;
     public List<BlindBag> blindBags = new();
     public Toggle? automatic;
 

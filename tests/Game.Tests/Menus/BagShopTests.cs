@@ -72,7 +72,7 @@ public sealed class BagShopTests
         Assert.Equal(1, w.record.currentBag);
         Assert.Equal(5, w.data.coins);
         Assert.Equal([1, 4], w.record.bagCollection);
-        Assert.Equal("", w.Text("ChooseBagPanel/panel/descriptionText"));
+        Assert.Equal("Classic bag", w.Text("ChooseBagPanel/panel/descriptionText"));
     }
 
     [Fact]
@@ -91,13 +91,13 @@ public sealed class BagShopTests
     }
 
     [Theory]
-    [InlineData(1, "")]
-    [InlineData(2, "Slightly increase the odd to get Zuved Eraruvuv")]
-    [InlineData(3, "Moderately increase the odd to get Zuved Eraruvuv")]
-    [InlineData(4, "Considerably increase the odd to get Zuved Eraruvuv")]
-    [InlineData(5, "Greatly increase the odd to get Zuved Eraruvuv")]
-    [InlineData(6, "Massively increase the odd to get Zuved Eraruvuv")]
-    [InlineData(7, "Massively increase the odd to get Zuved Eraruvuv")]
+    [InlineData(1, "Classic bag")]
+    [InlineData(2, "Slightly luckier bag")]
+    [InlineData(3, "Moderately luckier bag")]
+    [InlineData(4, "Considerably luckier bag")]
+    [InlineData(5, "Greatly luckier bag")]
+    [InlineData(6, "Massively luckier bag")]
+    [InlineData(7, "Massively luckier bag")]
     public void Each_bag_has_its_description(int bagId, string description) =>
         Assert.Equal(description, ChooseBagPanel.GetDescription(bagId));
 

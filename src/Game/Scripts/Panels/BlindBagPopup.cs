@@ -16,6 +16,8 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
     public Button? changeBagButton;
     public Button? backButton;
     public Label? coinText;
+    /// <summary>The odds of the bag type in use.</summary>
+    public Label? oddsText;
     public List<FigureView> bagDisplays = new();
     /// <summary>The store's review flow; set with the scene.</summary>
     public IReviewFlow? reviewFlow;
@@ -86,6 +88,7 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
     {
         var data = dataManager!;
         option2Coin!.interactable = data.coins >= TwentyBagsPrice;
+        oddsText!.text = BagOdds.Of(data.playerData.currentBag).Summary();
         var skin = FigureLooks.SkinName(data.playerData.currentBag);
         foreach (var bag in bagDisplays) FigureLooks.Show(bag, skin, FigureLooks.BagClosed, loop: false);
     }

@@ -9,7 +9,7 @@ namespace CapyBags.Game.Scripts.Panels;
 /// </summary>
 public class ChooseBagPanel : BasePanel, IBackKeyTarget
 {
-    public const string DescriptionSuffix = " increase the odd to get Zuved Eraruvuv";
+    public const string NameSuffix = " luckier bag";
 
     public Button? bagButtonPreset;
     public FigureView? bagDisplay;
@@ -17,6 +17,9 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
     public Label? coinText;
     public Label? priceText;
     public Label? descriptionText;
+    /// <summary>The odds of the bag in view, as the draw computes them.</summary>
+    public Label? oddsText;
+    public Button? oddsButton;
     public Button? functionButton;
     public Button? closeButton;
     public Sprite? usedSprite;
@@ -33,6 +36,7 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
         AssignControllers();
         functionButton!.onClick.AddListener(OnFunctionButton);
         closeButton!.onClick.AddListener(Close);
+        oddsButton!.onClick.AddListener(() => gameController!.oddsPanel!.Show());
         dataManager!.oncoinChange += UpdateCoinText;
         UpdateCoinText();
         foreach (var id in dataManager.bagData.Keys)
@@ -50,15 +54,22 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
         functionButton!.gameObject.SetActive(false);
     }
 
+    /// <summary>The bag's name line; its odds are told by <see cref="BagOdds"/>, never in words.</summary>
     public static string GetDescription(int bagId) => bagId switch
     {
-        1 => "",
-        2 => "Slightly" + DescriptionSuffix,
-        3 => "Moderately" + DescriptionSuffix,
-        4 => "Considerably" + DescriptionSuffix,
-        5 => "Greatly" + DescriptionSuffix,
-        _ => "Massively" + DescriptionSuffix,
+        1 => "Classic bag",
+        2 => "Slightly" + NameSuffix,
+        3 => "Moderately" + NameSuffix,
+        4 => "Considerably" + NameSuffix,
+        5 => "Greatly" + NameSuffix,
+        _ => "Massively" + NameSuffix,
     };
+
+    private void Describe(int bagId)
+    {
+        descriptionText!.text = GetDescription(bagId);
+        oddsText!.text = BagOdds.Of(bagId).Summary();
+    }
 
     public void Init()
     {
@@ -89,7 +100,7 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
         {
             button.gameObject.GetChild(1).SetActive(!IsOwned(id));
             SetBackground(id, id == record.currentBag ? usedSprite : normalSprite);
-            if (id == record.currentBag) descriptionText!.text = GetDescription(id);
+            if (id == record.currentBag) Describe(id);
         }
     }
 
@@ -109,7 +120,7 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
         price = dataManager.bagData[id].price;
         priceText!.text = price.ToString(CultureInfo.InvariantCulture);
         functionButton.interactable = owned || dataManager.coins >= price;
-        descriptionText!.text = GetDescription(id);
+        Describe(id);
     }
 
     private void OnFunctionButton()
