@@ -250,15 +250,13 @@ public static class MenuParts
     {
         var button = Ui.Button(parent, "functionButton", "", anchored, new Vector2(560, 150), Theme.Leaf, Theme.LeafDark);
         var o = button.gameObject;
-        var use = Ui.Label(o, "useFunc", "Use", Vector2.Zero, new Vector2(500, 120), Theme.HeadingSize, Color.White, bold: true);
-        use.shadow = new Color(0, 0, 0, 0.25f);
+        var ink = Theme.TextOn(Theme.Leaf);
+        var use = Ui.Label(o, "useFunc", "Use", Vector2.Zero, new Vector2(500, 120), Theme.HeadingSize, ink, bold: true);
         useFunc = use.gameObject;
         buyFunc = Ui.Node(o, "buyFunc", Vector2.Zero, new Vector2(500, 120));
-        var buy = Ui.Label(buyFunc, "caption", "Buy", new Vector2(-140, 0), new Vector2(200, 110), Theme.HeadingSize, Color.White, bold: true);
-        buy.shadow = new Color(0, 0, 0, 0.25f);
+        Ui.Label(buyFunc, "caption", "Buy", new Vector2(-140, 0), new Vector2(200, 110), Theme.HeadingSize, ink, bold: true);
         Coin(buyFunc, "coin", new Vector2(0, 0), 76);
-        priceText = Ui.Label(buyFunc, "priceText", "0", new Vector2(160, 0), new Vector2(200, 110), Theme.HeadingSize, Color.White, bold: true, align: TextAlign.Left);
-        priceText.shadow = new Color(0, 0, 0, 0.25f);
+        priceText = Ui.Label(buyFunc, "priceText", "0", new Vector2(160, 0), new Vector2(200, 110), Theme.HeadingSize, ink, bold: true, align: TextAlign.Left);
         return button;
     }
 }

@@ -87,7 +87,7 @@ public static class NativeAdLayout
         Anchor(cta.gameObject, new Vector2(1, 0), new Vector2(1, 0));
         cta.transform.anchoredPosition = new Vector2(0, 10);
         item.ctaBtn = cta.gameObject;
-        item.txtCTAN = Ui.Label(cta.gameObject, "text", "", Vector2.Zero, new Vector2(230, 92), Theme.SmallSize, Color.White, bold: true);
+        item.txtCTAN = Ui.Label(cta.gameObject, "text", "", Vector2.Zero, new Vector2(230, 92), Theme.SmallSize, Theme.TextOn(Theme.Sky), bold: true);
         item.txtCTAN.transform.Stretch(10, 4, 10, 4);
     }
 

@@ -14,8 +14,7 @@ public static class PopupUi
         popup.showingAnimation = true;
         var ribbon = Ui.Card(card, "ribbon", new Vector2(0, cardSize.Y / 2 - 10), new Vector2(cardSize.X * 0.7f, 120), Theme.Caramel, 60);
         ribbon.raycastTarget = false;
-        var label = Ui.Label(ribbon.gameObject, "title", title, Vector2.Zero, new Vector2(cardSize.X * 0.64f, 96), Theme.HeadingSize, Color.White, bold: true);
-        label.shadow = new Color(0, 0, 0, 0.2f);
+        var label = Ui.Label(ribbon.gameObject, "title", title, Vector2.Zero, new Vector2(cardSize.X * 0.64f, 96), Theme.HeadingSize, Theme.TextOn(Theme.Caramel), bold: true);
         return popup;
     }
 

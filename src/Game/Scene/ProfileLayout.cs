@@ -6,8 +6,8 @@ namespace CapyBags.Game.SceneSetup;
 /// <summary>The profile card (avatar, name field, OK) and the avatar chooser's scrolling grid above it.</summary>
 public static class ProfileLayout
 {
-    /// <summary>Enough room to see a name grow past the longest allowed one, so OK turning grey makes sense.</summary>
-    public const int NameFieldLimit = 24;
+    /// <summary>The field stops at the longest name allowed, so it never holds a name that OK would refuse.</summary>
+    public const int NameFieldLimit = Scripts.Panels.ProfilePopup.MaxNameLength;
 
     private static readonly Vector2 ChoiceSize = new(190, 190);
 

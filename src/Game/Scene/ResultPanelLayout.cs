@@ -63,8 +63,9 @@ public static class ResultPanelLayout
     {
         var button = Ui.Button(card, name, "", at, size, face, Theme.Cocoa);
         var o = button.gameObject;
-        Ui.Label(o, "caption", caption, new Vector2(0, size.Y * 0.2f), new Vector2(size.X - 40, size.Y * 0.4f), Theme.SmallSize, Color.White, bold: true);
-        amount = Ui.Label(o, textName, "0", new Vector2(20, -size.Y * 0.18f), new Vector2(200, size.Y * 0.5f), Theme.HeadingSize * 0.85f, Color.White, bold: true);
+        var ink = Theme.TextOn(face);
+        Ui.Label(o, "caption", caption, new Vector2(0, size.Y * 0.2f), new Vector2(size.X - 40, size.Y * 0.4f), Theme.SmallSize, ink, bold: true);
+        amount = Ui.Label(o, textName, "0", new Vector2(20, -size.Y * 0.18f), new Vector2(200, size.Y * 0.5f), Theme.HeadingSize * 0.85f, ink, bold: true);
         RoundUi.TablePicture(o, "coin", "Coin", new Vector2(-70, -size.Y * 0.18f), new Vector2(56, 56));
         return button;
     }

@@ -21,6 +21,14 @@ public static class Theme
     public static readonly Color TableGreen = Color.FromHex("#BFE3A5");
     public static readonly Color TableWood = Color.FromHex("#E0B27A");
 
+    /// <summary>The dark caption on light button faces, where white would not stand out.</summary>
+    public static readonly Color ButtonInk = Color.FromHex("#3A2216");
+    /// <summary>Button text is kept at least this far from its face.</summary>
+    public const float MinTextContrast = 4.5f;
+
+    /// <summary>White where it reads against the face, else the dark ink.</summary>
+    public static Color TextOn(Color face) => Color.Contrast(Color.White, face) >= MinTextContrast ? Color.White : ButtonInk;
+
     public const float TitleSize = 84;
     public const float HeadingSize = 64;
     public const float BodySize = 46;

@@ -73,9 +73,11 @@ public static class Ui
         var button = o.AddComponent<Button>();
         if (caption.Length > 0)
         {
-            var label = Label(o, "text", caption, Vector2.Zero, size, fontSize, Color.White, bold: true);
+            var ink = Theme.TextOn(image.color);
+            var label = Label(o, "text", caption, Vector2.Zero, size, fontSize, ink, bold: true);
             label.transform.Stretch(16, 4, 16, 4);
-            label.shadow = new Color(0, 0, 0, 0.25f);
+            // A shadow only helps white text; under dark text it smudges.
+            if (ink == Color.White) label.shadow = new Color(0, 0, 0, 0.25f);
         }
         return button;
     }
@@ -89,7 +91,7 @@ public static class Ui
         disc.color = face ?? Theme.Caramel;
         disc.underlay = new Color(0, 0, 0, 0.2f);
         var button = o.AddComponent<Button>();
-        var label = Label(o, "text", symbol, Vector2.Zero, new Vector2(diameter, diameter), diameter * 0.5f, Color.White, bold: true);
+        var label = Label(o, "text", symbol, Vector2.Zero, new Vector2(diameter, diameter), diameter * 0.5f, Theme.TextOn(disc.color), bold: true);
         label.transform.Stretch();
         return button;
     }

@@ -13,11 +13,9 @@ public sealed class ProfileTests
     [InlineData("Al", false)]
     [InlineData("Ali", true)]
     [InlineData("Sixteen letters!", true)]
-    [InlineData("Seventeen letters", false)]
     [InlineData("😀", false)]
     [InlineData("a😀", true)]
     [InlineData("😀😀😀😀😀😀😀😀", true)]
-    [InlineData("😀😀😀😀😀😀😀😀a", false)]
     public void OK_is_enabled_only_for_names_of_three_to_sixteen_text_units(string name, bool enabled)
     {
         using var w = OpenProfile(MenuWorld.Returning());
@@ -26,6 +24,21 @@ public sealed class ProfileTests
 
         Assert.Equal(name, w.host.scene.Find(Input)!.GetComponent<TextInput>()!.text);
         Assert.Equal(enabled, w.host.scene.Find(Ok)!.GetComponent<Button>()!.interactable);
+    }
+
+    /// <summary>The field itself stops at the longest allowed name, so a player never types what OK would refuse.</summary>
+    [Theory]
+    [InlineData("Seventeen letters", "Seventeen letter")]
+    [InlineData("😀😀😀😀😀😀😀😀a", "😀😀😀😀😀😀😀😀")]
+    [InlineData("A name far too long to keep", "A name far too l")]
+    public void The_name_field_stops_at_sixteen_text_units(string typed, string kept)
+    {
+        using var w = OpenProfile(MenuWorld.Returning());
+
+        w.TypeInto(Input, typed);
+
+        Assert.Equal(kept, w.host.scene.Find(Input)!.GetComponent<TextInput>()!.text);
+        Assert.True(w.host.scene.Find(Ok)!.GetComponent<Button>()!.interactable);
     }
 
     [Fact]
