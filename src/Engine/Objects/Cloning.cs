@@ -31,7 +31,7 @@ public static class Cloning
             scene.AddRoot(copy);
         }
         foreach (var pair in map)
-            if (pair.Value is Component c) c.OnCloned();
+            if (pair.Value is Component c) Hooks.Run(c, "cloning", Hooks.Cloned);
         copy.RefreshHierarchyState();
         return copy;
     }

@@ -136,7 +136,7 @@ public sealed class Scene
         {
             if (c.started || c.destroyed || !c.enabledInScene) continue;
             c.started = true;
-            Guard(c, "first frame", static c => c.OnFirstFrame());
+            Hooks.Run(c, "first frame", Hooks.FirstFrame);
         }
         _startBatch.Clear();
 
@@ -164,14 +164,8 @@ public sealed class Scene
     {
         if (!o.activeInHierarchy) return;
         foreach (var c in o.components.ToArray())
-            if (c.enabledInScene) Guard(c, "notification", hook);
+            if (c.enabledInScene) Hooks.Run(c, "notification", hook);
         foreach (var child in o.children.ToArray()) BroadcastTo(child, hook);
-    }
-
-    private static void Guard(Component c, string what, Action<Component> hook)
-    {
-        try { hook(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.gameObject.path}' failed in {what}: {e}"); }
     }
 
     private static bool OverridesUpdate(Type type)

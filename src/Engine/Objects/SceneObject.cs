@@ -183,8 +183,12 @@ public sealed class SceneObject
         departures++;
         foreach (var c in _components)
         {
-            if (wasActive && c.enabledInScene) { c.enabledInScene = false; c.OnDisabled(); }
-            if (c.created) c.OnDestroyed();
+            if (wasActive && c.enabledInScene)
+            {
+                c.enabledInScene = false;
+                Hooks.Run(c, "disabling", Hooks.Disable);
+            }
+            if (c.created) Hooks.Run(c, "destruction", Hooks.Destroy);
             c.destroyed = true;
             scene?.Unregister(c);
         }
@@ -214,20 +218,20 @@ public sealed class SceneObject
         if (_activeInHierarchy && !c.created)
         {
             c.created = true;
-            c.OnCreate();
+            Hooks.Run(c, "creation", Hooks.Create);
         }
         var shouldRun = _activeInHierarchy && c.enabled && !c.destroyed;
         if (shouldRun == c.enabledInScene) return;
         c.enabledInScene = shouldRun;
         if (shouldRun)
         {
-            c.OnEnabled();
+            Hooks.Run(c, "enabling", Hooks.Enable);
             if (!c.started) scene.QueueStart(c);
         }
         else
         {
             scene.routines.StopAll(c);
-            c.OnDisabled();
+            Hooks.Run(c, "disabling", Hooks.Disable);
         }
     }
 

@@ -11,6 +11,7 @@ public static class RoundServices
     public static GameController Build(Scene scene)
     {
         var data = scene.Create("DataManager").AddComponent<DataManager>();
+        data.LoadCatalog();
 
         var audioObject = scene.Create("AudioController");
         var music = audioObject.AddComponent<MusicSource>();

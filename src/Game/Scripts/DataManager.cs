@@ -140,6 +140,21 @@ public class DataManager : Component
         Prefs.Save();
     }
 
+    /// <summary>
+    /// Reads the catalog. The scene build calls it, so a catalog with nothing left to play stops the start
+    /// there, naming the resource, before any component hook runs.
+    /// </summary>
+    public void LoadCatalog()
+    {
+        skinSetData = CatalogLoader.LoadSkinSets();
+        bagData = CatalogLoader.LoadBags();
+        skinIcons = CatalogLoader.LoadSkinIcons();
+        CatalogLoader.LeaveOutBrokenEntries(skinSetData, bagData, skinIcons);
+        _catalogLoaded = true;
+    }
+
+    private bool _catalogLoaded;
+
     private void LoadData()
     {
         var storedText = Prefs.HasKey(PlayerDataKey) ? Prefs.GetString(PlayerDataKey) : null;
@@ -153,10 +168,7 @@ public class DataManager : Component
         {
             playerData = stored;
         }
-        skinSetData = CatalogLoader.LoadSkinSets();
-        bagData = CatalogLoader.LoadBags();
-        skinIcons = CatalogLoader.LoadSkinIcons();
-        CatalogLoader.LeaveOutBrokenEntries(skinSetData, bagData, skinIcons);
+        if (!_catalogLoaded) LoadCatalog();
         PlayerRecord.FallBackToKnownItems(playerData, skinSetData, bagData);
         // A mended record is stored at once, so the next start reads it whole and keeps nothing aside again.
         if (stored != null && JsonConvert.SerializeObject(playerData) != storedText) SaveData();

@@ -95,6 +95,8 @@ public sealed class FakeBackend : ICloudBackend
 
     public void ReleaseFetch()
     {
+        // A fetch not asked for yet (the game may ask later on a busy machine) is answered at once too.
+        holdFetch = false;
         _heldFetch?.Invoke();
         _heldFetch = null;
     }
