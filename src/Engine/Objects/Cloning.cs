@@ -1,5 +1,5 @@
+using System.Collections;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace CapyBags.Engine.Objects;
 
@@ -70,8 +70,28 @@ public static class Cloning
         foreach (var field in FieldsOf(c.GetType()))
         {
             var value = field.GetValue(c);
-            if (value != null && map.TryGetValue(value, out var replacement)) field.SetValue(c, replacement);
+            if (value == null) continue;
+            if (map.TryGetValue(value, out var replacement)) field.SetValue(c, replacement);
+            else if (value is IList list && CopyIfPointingIn(list, map) is { } copied) field.SetValue(c, copied);
         }
+    }
+
+    /// <summary>A list holding anything of the template gets a list of its own in the copy; one that only points out stays shared.</summary>
+    private static IList? CopyIfPointingIn(IList list, Dictionary<object, object> map)
+    {
+        var pointsIn = false;
+        foreach (var item in list)
+            if (item != null && map.ContainsKey(item)) { pointsIn = true; break; }
+        if (!pointsIn) return null;
+        var copy = list is Array array ? (IList)array.Clone() : (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            var mapped = item != null && map.TryGetValue(item, out var m) ? m : item;
+            if (copy is Array) copy[i] = mapped;
+            else copy.Add(mapped);
+        }
+        return copy;
     }
 
     private static FieldInfo[] FieldsOf(Type type)
@@ -80,15 +100,24 @@ public static class Cloning
         {
             if (FieldsByType.TryGetValue(type, out var fields)) return fields;
             var list = new List<FieldInfo>();
+            // Auto-properties' hidden fields are read too, so a property pointing into the template is re-pointed.
             for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.FieldType.IsValueType && f.GetCustomAttribute<CompilerGeneratedAttribute>() == null
-                        && (typeof(Component).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(SceneObject)
-                            || f.FieldType == typeof(Layout.RectTransform) || f.FieldType == typeof(object)))
+                    if (IsSceneReference(f.FieldType) || IsListOfReferences(f.FieldType))
                         list.Add(f);
             fields = list.ToArray();
             FieldsByType[type] = fields;
             return fields;
         }
+    }
+
+    private static bool IsSceneReference(Type type) =>
+        typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(Layout.RectTransform)
+        || type == typeof(object) || type.IsInterface;
+
+    private static bool IsListOfReferences(Type type)
+    {
+        if (type.IsArray) return type.GetArrayRank() == 1 && IsSceneReference(type.GetElementType()!);
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsSceneReference(type.GetGenericArguments()[0]);
     }
 }

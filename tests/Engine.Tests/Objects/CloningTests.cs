@@ -39,6 +39,53 @@ public sealed class CloningTests
         Assert.Same(template.Find("title")!.GetComponent<Label>(), card.title);
     }
 
+    private sealed class Shelf : Component
+    {
+        public Label? title { get; set; }
+        public List<Image> items = new();
+        public Image[] slots = [];
+        public List<Image> elsewhere = new();
+    }
+
+    [Theory]
+    [InlineData("auto-property")]
+    [InlineData("list")]
+    [InlineData("array")]
+    public void Members_pointing_into_the_template_point_into_the_copy(string member)
+    {
+        var shared = _stage.scene.Create("shared").AddComponent<Image>();
+        var template = _stage.scene.Create("Shelf");
+        var shelf = template.AddComponent<Shelf>();
+        shelf.title = _stage.scene.Create("title", template).AddComponent<Label>();
+        var first = _stage.scene.Create("first", template).AddComponent<Image>();
+        var second = _stage.scene.Create("second", template).AddComponent<Image>();
+        shelf.items.AddRange([first, shared, second]);
+        shelf.slots = [second, first];
+        shelf.elsewhere.Add(shared);
+
+        var copy = Cloning.Instantiate(template, null);
+        var copied = copy.GetComponent<Shelf>()!;
+        var (copyFirst, copySecond) = (copy.Find("first")!.GetComponent<Image>()!, copy.Find("second")!.GetComponent<Image>()!);
+
+        switch (member)
+        {
+            case "auto-property":
+                Assert.Same(copy.Find("title")!.GetComponent<Label>(), copied.title);
+                break;
+            case "list":
+                copied.items.RemoveAt(0);
+                Assert.Equal([shared, copySecond], copied.items);
+                Assert.Equal([first, shared, second], shelf.items);
+                // A list that holds nothing of the template is the template's own, shared as before.
+                Assert.Same(shelf.elsewhere, copied.elsewhere);
+                break;
+            default:
+                Assert.Equal([copySecond, copyFirst], copied.slots);
+                Assert.Equal([second, first], shelf.slots);
+                break;
+        }
+    }
+
     [Fact]
     public void A_copy_is_created_on_its_own_and_keeps_the_template_s_active_state()
     {
