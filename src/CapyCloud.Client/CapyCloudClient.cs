@@ -32,9 +32,10 @@ public sealed class CapyCloudClient : IDisposable
         BaseAddress = options.BaseAddress.AbsoluteUri.EndsWith('/') ? options.BaseAddress : new Uri(options.BaseAddress.AbsoluteUri + "/");
         postToMainThread = options.PostToMainThread;
         requestTimeout = options.RequestTimeout;
-        tokenFile = new TokenFile(options.DataFolder, options.WriteFile);
+        var files = new ClientFiles(options.DataFolder, options.WriteFile, options.KeepAside);
+        tokenFile = new TokenFile(files);
         if (tokenFile.TryLoad() is { } remembered) session = new Session(new CloudUser(remembered.Uid), remembered.RefreshToken);
-        RemoteConfig = new CloudRemoteConfig(this);
+        RemoteConfig = new CloudRemoteConfig(this, new RemoteValuesFile(files));
     }
 
     public Uri BaseAddress { get; }

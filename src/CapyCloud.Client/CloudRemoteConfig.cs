@@ -4,10 +4,11 @@ using System.Text.Json;
 namespace CapyCloud.Client;
 
 /// <summary>Remote configuration as the game uses it: defaults registered by the game, values fetched from the
-/// service, activated on request. A key's text is its active value, else its default, else the empty text.</summary>
+/// service, activated on request and kept for later runs. A key's text is its active value, else its default, else the empty text.</summary>
 public sealed class CloudRemoteConfig
 {
     readonly CapyCloudClient client;
+    readonly RemoteValuesFile store;
     readonly Lock gate = new();
     List<KeyValuePair<string, string>> defaults = [];
     List<KeyValuePair<string, string>> active = [];
@@ -15,9 +16,12 @@ public sealed class CloudRemoteConfig
     FetchStatus lastFetchStatus = FetchStatus.Pending;
     long? lastSuccessfulFetch;
 
-    internal CloudRemoteConfig(CapyCloudClient client)
+    internal CloudRemoteConfig(CapyCloudClient client, RemoteValuesFile store)
     {
         this.client = client;
+        this.store = store;
+        // What was activated in an earlier run stays active until a fetch brings newer values.
+        active = store.Load();
     }
 
     public FetchStatus LastFetchStatus
@@ -81,17 +85,21 @@ public sealed class CloudRemoteConfig
         }
     }, CapyCloudClient.Failed);
 
-    /// <summary>Makes the last fetched values active; true when that changed any value. Completes on the main thread.</summary>
+    /// <summary>Makes the last fetched values active and keeps them in the data folder for a later run whose fetch
+    /// fails; true when that changed any value. Completes on the main thread.</summary>
     public Task<bool> ActivateAsync() => client.OnMainThread(() =>
     {
+        List<KeyValuePair<string, string>> activated;
+        bool changed;
         lock (gate)
         {
             if (fetched is null) return Task.FromResult(false);
-            var changed = !SameValues(active, fetched);
-            active = fetched;
+            changed = !SameValues(active, fetched);
+            active = activated = fetched;
             fetched = null;
-            return Task.FromResult(changed);
         }
+        if (changed) store.Save(activated);
+        return Task.FromResult(changed);
     }, _ => false);
 
     /// <summary>The key's active value, else its default, else the empty text.</summary>

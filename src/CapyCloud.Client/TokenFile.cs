@@ -8,29 +8,23 @@ namespace CapyCloud.Client;
 internal sealed class TokenFile
 {
     public const string FileName = "capycloud-user.json";
-    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     const int MaxFileBytes = 4096;
 
-    readonly string folder;
-    readonly Action<string, ReadOnlyMemory<byte>>? writeFile;
+    readonly ClientFiles files;
 
-    public TokenFile(string folder, Action<string, ReadOnlyMemory<byte>>? writeFile = null)
+    public TokenFile(ClientFiles files)
     {
-        this.folder = folder;
-        this.writeFile = writeFile;
-        FilePath = Path.Combine(folder, FileName);
+        this.files = files;
     }
 
-    public string FilePath { get; }
+    public string FilePath => files.PathOf(FileName);
 
     public (string Uid, string RefreshToken)? TryLoad()
     {
+        if (files.TryRead(FileName, MaxFileBytes) is not { } bytes) return null;
         try
         {
-            var info = new FileInfo(FilePath);
-            if (!info.Exists || info.Length > MaxFileBytes) return null;
-            if (!OperatingSystem.IsWindows() && (info.UnixFileMode & ~OwnerOnly) != 0) File.SetUnixFileMode(FilePath, OwnerOnly);
-            using var json = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            using var json = JsonDocument.Parse(bytes);
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("uid", out var uid) || uid.ValueKind != JsonValueKind.String
@@ -39,82 +33,29 @@ internal sealed class TokenFile
             var (uidText, tokenText) = (uid.GetString()!, token.GetString()!);
             return Session.IsWellFormed(uidText, tokenText) ? (uidText, tokenText) : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException)
         {
             return null;
         }
     }
 
-    /// <summary>Writes the file through a temporary file created owner-only, then moved into place.</summary>
     public bool TrySave(string uid, string refreshToken)
     {
-        if (writeFile != null) return TrySaveThrough(writeFile, uid, refreshToken);
-        var temporary = FilePath + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
         {
-            Directory.CreateDirectory(folder);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-            using (var stream = new FileStream(temporary, options))
-            using (var writer = new Utf8JsonWriter(stream))
-            {
-                writer.WriteStartObject();
-                writer.WriteString("uid", uid);
-                writer.WriteString("refreshToken", refreshToken);
-                writer.WriteEndObject();
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, FilePath, overwrite: true);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(FilePath, OwnerOnly);
-            return true;
+            writer.WriteStartObject();
+            writer.WriteString("uid", uid);
+            writer.WriteString("refreshToken", refreshToken);
+            writer.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do: the user is simply not remembered.
-            }
-            return false;
-        }
-    }
-
-    bool TrySaveThrough(Action<string, ReadOnlyMemory<byte>> write, string uid, string refreshToken)
-    {
-        try
-        {
-            var buffer = new ArrayBufferWriter<byte>();
-            using (var writer = new Utf8JsonWriter(buffer))
-            {
-                writer.WriteStartObject();
-                writer.WriteString("uid", uid);
-                writer.WriteString("refreshToken", refreshToken);
-                writer.WriteEndObject();
-            }
-            write(FilePath, buffer.WrittenMemory);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
+        return files.TryWrite(FileName, buffer.WrittenMemory);
     }
 
     /// <summary>Forgets the remembered user if the file still holds <paramref name="refreshToken"/>.</summary>
     public void TryForget(string refreshToken)
     {
-        try
-        {
-            if (TryLoad() is { } stored && stored.RefreshToken == refreshToken) File.Delete(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not forgotten; the next run will see the refusal again.
-        }
+        if (TryLoad() is { } stored && stored.RefreshToken == refreshToken) files.TryDelete(FileName);
     }
 }
 

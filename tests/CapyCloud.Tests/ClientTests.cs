@@ -172,6 +172,54 @@ public sealed class ClientTests
         Assert.Null(nextRun.CurrentUser);
     }
 
+    [Theory, Sqlite, Postgres]
+    public Task ActivatedValuesAreTheNextRunsWhenItsFetchFails(BackendKind kind) => RunAsync(kind, async (server, folder, main) =>
+    {
+        using (var http = new HttpClient { BaseAddress = server.BaseAddress })
+        {
+            var put = new HttpRequestMessage(HttpMethod.Put, "v1/admin/config/ShowFakeCollapsible") { Content = new StringContent("true") };
+            put.Headers.Add(CloudFactory.AdminSecretHeader, CloudFactory.AdminSecret);
+            (await http.SendAsync(put)).EnsureSuccessStatusCode();
+        }
+        using (var client = Client(server.BaseAddress, folder, main))
+        {
+            Assert.True((await client.RemoteConfig.FetchAsync(TimeSpan.Zero)).Succeeded);
+            Assert.True(await client.RemoteConfig.ActivateAsync());
+        }
+        var file = Path.Combine(folder, "capycloud-remote-values.json");
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+
+        using (var offline = Client(FakeService.DeadAddress(), folder, main))
+        {
+            await offline.RemoteConfig.SetDefaultsAsync(new Dictionary<string, string> { ["ShowFakeCollapsible"] = "false", ["Other"] = "default" });
+            Assert.False((await offline.RemoteConfig.FetchAsync(TimeSpan.Zero)).Succeeded);
+            Assert.False(await offline.RemoteConfig.ActivateAsync());
+            Assert.Equal("true", offline.RemoteConfig.GetValueAsText("ShowFakeCollapsible"));
+            Assert.Equal("default", offline.RemoteConfig.GetValueAsText("Other"));
+        }
+
+        // A file that does not read is kept aside under the game's naming and the defaults count again.
+        File.WriteAllText(file, "{\"ShowFakeCollapsible\": tru");
+        var keptAside = new List<(string Path, string Text)>();
+        using var broken = new CapyCloudClient(new CapyCloudClientOptions
+        {
+            BaseAddress = FakeService.DeadAddress(),
+            DataFolder = folder,
+            PostToMainThread = main.Post,
+            KeepAside = (path, bytes) =>
+            {
+                var copy = path + ".kept";
+                File.WriteAllBytes(copy, bytes.ToArray());
+                keptAside.Add((path, System.Text.Encoding.UTF8.GetString(bytes.Span)));
+                return copy;
+            },
+        });
+        await broken.RemoteConfig.SetDefaultsAsync(new Dictionary<string, string> { ["ShowFakeCollapsible"] = "false" });
+        Assert.Equal("false", broken.RemoteConfig.GetValueAsText("ShowFakeCollapsible"));
+        Assert.Equal([(file, "{\"ShowFakeCollapsible\": tru")], keptAside);
+        Assert.False(File.Exists(file));
+    });
+
     [Fact]
     public void ABrokenOrOpenTokenFileIsHandled()
     {

@@ -9,10 +9,40 @@ public sealed class LoopbackCloud : IDisposable
     private readonly CapyCloudServer _server;
 
     public LoopbackCloud()
+        : this(null)
     {
-        // Started off the test thread: the engine gives that thread a context that only frames would run.
-        _server = Task.Run(() => CapyCloudServer.StartAsync(new CapyCloudOptions { DataFolder = _folder })).GetAwaiter().GetResult();
     }
+
+    /// <summary>A service holding remote values as an operator's seed file gives them (a JSON object).</summary>
+    public static LoopbackCloud Seeded(string seed) => new(seed);
+
+    private LoopbackCloud(string? seed)
+    {
+        var options = new CapyCloudOptions { DataFolder = _folder };
+        if (seed != null)
+        {
+            options.ConfigSeedFile = Path.Combine(_folder, "seed.json");
+            File.WriteAllText(options.ConfigSeedFile, seed);
+        }
+        // Started off the test thread: the engine gives that thread a context that only frames would run.
+        _server = Task.Run(() => CapyCloudServer.StartAsync(options)).GetAwaiter().GetResult();
+    }
+
+    /// <summary>Another player who signed in and wrote a document of their own, straight over HTTP.</summary>
+    public void AddPlayer(string name, int score) => Task.Run(async () =>
+    {
+        using var http = new HttpClient { BaseAddress = address };
+        var signIn = await http.PostAsync("v1/auth/anonymous", null);
+        using var json = System.Text.Json.JsonDocument.Parse(await signIn.EnsureSuccessStatusCode().Content.ReadAsStringAsync());
+        var uid = json.RootElement.GetProperty("uid").GetString()!;
+        using var put = new HttpRequestMessage(HttpMethod.Put, "v1/documents/data/" + uid)
+        {
+            Content = new StringContent(System.Text.Json.JsonSerializer.Serialize(new { uid, displayName = name, avatarId = 1, score, country = "pl" }),
+                System.Text.Encoding.UTF8, "application/json"),
+        };
+        put.Headers.Authorization = new("Bearer", json.RootElement.GetProperty("refreshToken").GetString());
+        (await http.SendAsync(put)).EnsureSuccessStatusCode();
+    }).GetAwaiter().GetResult();
 
     public Uri address => _server.BaseAddress;
 

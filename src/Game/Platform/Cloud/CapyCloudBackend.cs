@@ -7,7 +7,7 @@ public sealed class CapyCloudBackend : ICloudBackend, IDisposable
 {
     private readonly CapyCloudClient _client;
 
-    /// <param name="identityFolder">Where the client remembers the signed-in user between runs.</param>
+    /// <param name="identityFolder">Where the client remembers the signed-in user and the activated remote values between runs.</param>
     public CapyCloudBackend(Uri baseAddress, string identityFolder, TimeSpan requestTimeout)
     {
         _client = new CapyCloudClient(new CapyCloudClientOptions
@@ -17,6 +17,7 @@ public sealed class CapyCloudBackend : ICloudBackend, IDisposable
             PostToMainThread = App.Post,
             RequestTimeout = requestTimeout,
             WriteFile = static (path, bytes) => AtomicFile.Write(path, bytes.Span, ownerOnly: true),
+            KeepAside = static (path, bytes) => KeptAside.Keep(path, bytes.Span),
         });
     }
 
