@@ -11,7 +11,7 @@ using CapyBags.Engine.Views;
 namespace CapyBags.Engine.Hosting;
 
 /// <summary>
-/// Plays a script, one command per line, one step per frame: tap PATH, type PATH TEXT, key NAME,
+/// Plays a script, one command per line, one step per frame: tap PATH, reach PATH, type PATH TEXT, key NAME,
 /// wait SECONDS, dump [PATH], shot FILE, quit. Lines starting with # are comments. A command that cannot
 /// run prints an error line and the script goes on.
 /// </summary>
@@ -88,6 +88,10 @@ public sealed class ScriptRunner
                 _host.PointerAt(point, down: true);
                 _releaseAt = point;
                 return true;
+            case "reach":
+                _output.WriteLine(Reach(rest));
+                _output.Flush();
+                return false;
             case "type":
                 return Type(line, rest);
             case "key":
@@ -141,6 +145,23 @@ public sealed class ScriptRunner
         Focus.Set(input);
         _host.TypeText(text);
         return true;
+    }
+
+    /// <summary>Whether a tap on PATH would land now, and the path of what covers it; presses nothing.</summary>
+    private string Reach(string path)
+    {
+        var lands = Taps.Check(_host.Loop, path, out _, out var cover) == null;
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, JsonOptions))
+        {
+            w.WriteStartObject();
+            w.WriteString("reach", path);
+            w.WriteBoolean("lands", lands);
+            if (cover == null) w.WriteNull("by");
+            else w.WriteString("by", cover.path);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private void Fail(string line, string why)

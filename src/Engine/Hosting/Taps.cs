@@ -1,5 +1,6 @@
 using System.Numerics;
 using CapyBags.Engine.Input;
+using CapyBags.Engine.Objects;
 using CapyBags.Engine.Views;
 
 namespace CapyBags.Engine.Hosting;
@@ -7,9 +8,13 @@ namespace CapyBags.Engine.Hosting;
 /// <summary>Where a scripted tap lands, and why it cannot land.</summary>
 public static class Taps
 {
-    public static string? Check(GameLoop loop, string path, out Vector2 point)
+    public static string? Check(GameLoop loop, string path, out Vector2 point) => Check(loop, path, out point, out _);
+
+    /// <summary>Null when a tap on <paramref name="path"/> would land now; else why not, with what covers it if something does.</summary>
+    public static string? Check(GameLoop loop, string path, out Vector2 point, out SceneObject? cover)
     {
         point = default;
+        cover = null;
         var target = loop.scene.Find(path);
         if (target == null) return $"no object at '{path}'";
         if (!target.activeInHierarchy) return $"'{path}' is not shown";
@@ -25,7 +30,7 @@ public static class Taps
         var reached = EventSystem.TargetAt(loop.hits, point);
         if (ReferenceEquals(reached, pointerTarget)) return null;
         // A plain picture on top (a dimmed backdrop) covers the target as much as another button does.
-        var cover = reached is Objects.Component covering ? covering.gameObject : hit.gameObject;
+        cover = reached is Component covering ? covering.gameObject : hit.gameObject;
         return $"'{path}' is covered by '{cover.path}'";
     }
 }

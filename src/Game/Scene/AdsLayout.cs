@@ -7,8 +7,11 @@ namespace CapyBags.Game.SceneSetup;
 /// <summary>The ad manager, the native collapsible banner, and the house ads network with its banner, screen and consent form.</summary>
 public static class AdsLayout
 {
-    /// <summary>Low enough to leave the round's open-all button free above it.</summary>
-    public const float CollapsibleHeight = 250;
+    /// <summary>The strip along the bottom edge that every screen keeps free of controls for the banner.</summary>
+    public const float BannerBand = 160;
+
+    /// <summary>The native collapsible banner stays inside the band: the round's controls sit right above it.</summary>
+    public const float CollapsibleHeight = BannerBand;
 
     public static void Build(Scene scene, GameOptions options)
     {
@@ -20,6 +23,7 @@ public static class AdsLayout
         manager.androidNativeId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/native";
         manager.dataManager = scene.Find(nameof(DataManager))?.GetComponent<DataManager>();
         manager.tutorialPopup = scene.Find(nameof(TutorialPopup))?.GetComponent<TutorialPopup>();
+        manager.bannerSortingOrder = Layers.Ads;
 
         BuildCollapsibleBanner(scene);
         AdNetworkLayout.Build(scene);

@@ -22,7 +22,7 @@ public static class GameplayPanelLayout
 
         panel.baka = Resources.LoadSprite("Table/OpenAll");
         panel.etou = Resources.LoadSprite("Table/OpenAllPressed");
-        var openAll = Ui.Node(root, "unboxEverythingButton", new Vector2(-130, 350), new Vector2(180, 180), new Vector2(1, 0));
+        var openAll = Ui.Node(root, "unboxEverythingButton", new Vector2(-130, 365), new Vector2(180, 180), new Vector2(1, 0));
         var picture = openAll.AddComponent<Image>();
         picture.sprite = panel.baka;
         picture.preserveAspect = true;
@@ -45,7 +45,8 @@ public static class GameplayPanelLayout
     /// <summary>A pill switch that lights up green while auto-play is on.</summary>
     private static Toggle AutoSwitch(SceneObject root)
     {
-        var body = Ui.Node(root, "automatic", new Vector2(-130, 185), new Vector2(190, 64), new Vector2(1, 0));
+        // Just above the band kept for the banner.
+        var body = Ui.Node(root, "automatic", new Vector2(-130, AdsLayout.BannerBand + 40), new Vector2(190, 64), new Vector2(1, 0));
         var track = body.AddComponent<Image>();
         track.color = Theme.Cream;
         track.cornerRadius = 32;

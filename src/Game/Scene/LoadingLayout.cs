@@ -1,3 +1,4 @@
+using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 
 namespace CapyBags.Game.SceneSetup;
@@ -18,6 +19,7 @@ public static class LoadingLayout
         MenuParts.Figure(root, "mascot", "capy", "1", "start_idle", true, new Vector2(0, -20), new Vector2(560, 560));
 
         var bar = Ui.Node(root, "loadingBar", new Vector2(0, -560), new Vector2(800, 64));
+        bar.AddComponent<KeepClearOfAds>();
         var rim = bar.AddComponent<Image>();
         rim.color = Theme.Cocoa;
         rim.cornerRadius = 32;

@@ -134,6 +134,8 @@ public static class TableLayout
     private static void BagBox(SceneObject table, GameController game)
     {
         var box = Ui.Node(table, "bagBox", At(130, 300), new Vector2(170, 170));
+        // It looks like a button and shows the round's bags: no ad opens over it.
+        box.AddComponent<KeepClearOfAds>();
         var back = Ui.Node(box, "back", new Vector2(0, 20), new Vector2(150, 60));
         var backImage = back.AddComponent<Image>();
         backImage.color = Theme.Cocoa;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Tests.Support;
 using CapyBags.Engine.Views;
 
@@ -42,6 +44,33 @@ public sealed class TapTests
     {
         Assert.Equal(error, _stage.host.Tap(path));
 
+        Assert.Equal((0, 0), (_openClicks(), _underClicks()));
+    }
+
+    [Theory]
+    [InlineData("Panel/Open", true, null)]
+    [InlineData("Panel/Under", false, "Panel/Cover")]
+    [InlineData("Panel/Off", false, null)]
+    [InlineData("Panel/Hidden", false, null)]
+    [InlineData("Panel/Nowhere", false, null)]
+    public void Reach_prints_whether_a_tap_would_land_and_what_covers_it_and_presses_nothing(string path, bool lands, string? by)
+    {
+        var output = new StringWriter();
+        var runner = new ScriptRunner(["reach " + path, "reach " + path], _stage.host, output);
+        while (!runner.finished)
+        {
+            runner.BeforeFrame();
+            _stage.host.Step();
+        }
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(2, lines.Length);
+        using var line = JsonDocument.Parse(lines[0]);
+        Assert.Equal(path, line.RootElement.GetProperty("reach").GetString());
+        Assert.Equal(lands, line.RootElement.GetProperty("lands").GetBoolean());
+        var cover = line.RootElement.GetProperty("by");
+        Assert.Equal(by, cover.ValueKind == JsonValueKind.Null ? null : cover.GetString());
+        Assert.Equal(lines[0], lines[1]);
         Assert.Equal((0, 0), (_openClicks(), _underClicks()));
     }
 }

@@ -44,16 +44,18 @@ public sealed class AdsGame : IDisposable
         s.minLatency = s.maxLatency = latency;
     }
 
-    /// <summary>A record past the age gate and the tutorial.</summary>
+    /// <summary>A record past the age gate, the tutorial and the review request.</summary>
     public static PlayerData Returning()
     {
         var record = PlayerRecord.FirstOpen();
         record.chosenAge = true;
         record.firstOpen = false;
+        record.rated = true;
         return record;
     }
 
     public AdsController2 ads => AdsController2.Instance;
+    public FakeCollapsibleBanner collapsible => FakeCollapsibleBanner.Instance;
     public GameController game => GameController.Instance!;
     public SimulatedFullScreenAd? onScreen => network.screen.ad;
 

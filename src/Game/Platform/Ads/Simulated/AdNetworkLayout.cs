@@ -55,8 +55,9 @@ public static class AdNetworkLayout
         view.testBadge.GetComponent<Image>()!.raycastTarget = false;
         AdViewKit.Text(view.testBadge, "text", "Test ad", Vector2.Zero, new Vector2(220, 56), 36, AdViewKit.Paper, bold: true, align: TextAlign.Center)
             .transform.Stretch();
-        view.countdown = AdViewKit.Text(root, "countdown", "", new Vector2(60, 880), new Vector2(560, 70), 44, AdViewKit.Paper, bold: true, align: TextAlign.Center);
-        view.closeButton = AdViewKit.Button(root, "closeButton", "X", new Vector2(450, 880), new Vector2(110, 110), AdViewKit.Muted, 52);
+        view.countdown = AdViewKit.Text(root, "countdown", "", new Vector2(320, 880), new Vector2(380, 70), 44, AdViewKit.Paper, bold: true, align: TextAlign.Center);
+        // Top centre, where no screen of the game has a control: a second tap after the close lands on nothing.
+        view.closeButton = AdViewKit.Button(root, "closeButton", "X", new Vector2(0, 880), new Vector2(110, 110), AdViewKit.Muted, 52);
         root.SetActive(false);
         return view;
     }

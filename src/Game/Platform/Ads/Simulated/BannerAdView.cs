@@ -4,6 +4,8 @@ namespace CapyBags.Game.Platform.Ads.Simulated;
 public sealed class BannerAdView : Component
 {
     public const float OpenExtraHeight = 560;
+    /// <summary>The least an open banner shows above its strip; with less room it stays folded.</summary>
+    public const float MinOpenHeight = 200;
 
     public HouseAd creative = null!;
     public float stripHeight;
@@ -62,15 +64,35 @@ public sealed class BannerAdView : Component
 
     private void BuildOpenPart(SceneObject root, float width, float height)
     {
-        transform.sizeDelta = new Vector2(transform.sizeDelta.X, height + OpenExtraHeight);
         openPart = AdViewKit.Node(root, "open", Vector2.Zero, new Vector2(0, OpenExtraHeight));
         openPart.transform.anchorMin = new Vector2(0, 1);
         openPart.transform.anchorMax = Vector2.One;
         openPart.transform.pivot = new Vector2(0.5f, 1);
-        var picture = AdViewKit.Picture(openPart, "picture", Vector2.Zero, new Vector2(width - 80, OpenExtraHeight - 60));
+        // Stretched and corner-anchored, so the open part can shrink to the room the game leaves it.
+        var picture = AdViewKit.Picture(openPart, "picture", Vector2.Zero, Vector2.Zero);
+        picture.transform.Stretch(40, 30, 40, 30);
         picture.sprite = SpriteOf(FirstImage() ?? creative.LoadIcon());
-        foldButton = AdViewKit.Button(openPart, "foldButton", "v", new Vector2(width / 2 - 60, OpenExtraHeight / 2 - 50), new Vector2(84, 84), AdViewKit.Muted, 40);
+        foldButton = AdViewKit.Button(openPart, "foldButton", "v", new Vector2(-18, -8), new Vector2(84, 84), AdViewKit.Muted, 40);
+        var fold = foldButton.transform;
+        fold.anchorMin = fold.anchorMax = Vector2.One;
+        fold.pivot = Vector2.One;
         foldButton.onClick.AddListener(Fold);
+        SetOpenHeight(OpenExtraHeight);
+    }
+
+    /// <summary>Shrinks an open banner to reach no higher than <paramref name="height"/>; below its smallest open size it folds.</summary>
+    public void LimitHeight(float height)
+    {
+        if (!isOpen) return;
+        var open = MathF.Min(OpenExtraHeight, height - stripHeight);
+        if (open < MinOpenHeight) Fold();
+        else if (open < openPart!.transform.sizeDelta.Y) SetOpenHeight(open);
+    }
+
+    private void SetOpenHeight(float open)
+    {
+        openPart!.transform.sizeDelta = new Vector2(0, open);
+        transform.sizeDelta = new Vector2(transform.sizeDelta.X, stripHeight + open);
     }
 
     protected override void OnUpdate()

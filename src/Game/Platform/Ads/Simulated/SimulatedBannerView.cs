@@ -8,6 +8,7 @@ public sealed class SimulatedBannerView : IBannerView
     private readonly SimulatedAdNetwork _network;
     private readonly string _unitId;
     private BannerAdView? _view;
+    private float _heightLimit = float.PositiveInfinity;
 
     internal SimulatedBannerView(SimulatedAdNetwork network, string unitId, AdSize size, AdPosition position)
     {
@@ -40,7 +41,7 @@ public sealed class SimulatedBannerView : IBannerView
             }
             // The network draws on the main thread; only the events follow the delivery setting.
             _view?.gameObject.Destroy();
-            _view = _network.bannerArea.Place(creative, size, position, collapsible, AdTestUnits.IsTest(_unitId));
+            _view = _network.bannerArea.Place(creative, size, position, collapsible, AdTestUnits.IsTest(_unitId), _heightLimit);
             var value = _network.ValueOf(AdFormat.Banner);
             _network.dispatcher.Deliver(() =>
             {
@@ -48,6 +49,12 @@ public sealed class SimulatedBannerView : IBannerView
                 paid?.Invoke(value);
             });
         });
+    }
+
+    public void LimitHeight(float height)
+    {
+        _heightLimit = height;
+        _view?.LimitHeight(height);
     }
 
     public void Destroy()
