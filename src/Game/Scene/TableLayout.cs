@@ -33,6 +33,9 @@ public static class TableLayout
         BagBox(table, game);
         BagGrid(table, game);
         SingleSlots(table, game);
+        // Last on the table, so a bag on its way to its cell passes over every other cell.
+        var flights = Ui.Stretched(table, "flights");
+        foreach (var bag in game.blindBags) bag.flightLayer = flights.transform;
     }
 
     /// <summary>Canvas y of a row's centre, measured from the bottom.</summary>

@@ -22,6 +22,13 @@ public class BlindBag : Component
     public float capyPos;
     public float capyScale;
     public float boxScale;
+    /// <summary>Where the bag picture flies, above every cell; it lands back in its own cell.</summary>
+    public RectTransform? flightLayer;
+
+    private Vector2 _flightStart;
+    private int _boxIndex;
+    private Action<float>? _fly;
+    private Action? _landed;
 
     protected override void OnFirstFrame()
     {
@@ -33,6 +40,7 @@ public class BlindBag : Component
         capyPos = capyDisplay!.transform.anchoredY;
         capyScale = capyDisplay.transform.localScale.X;
         boxScale = bagDisplay.localScale.X;
+        _boxIndex = bagDisplay.gameObject.GetSiblingIndex();
         SetDisplaySkin();
     }
 
@@ -61,15 +69,25 @@ public class BlindBag : Component
     {
         bagImg!.animationState.SetAnimation(0, FigureLooks.BagClosed, false);
         var box = bagDisplay!;
+        Tweens.Kill(box);
+        if (flightLayer != null) box.gameObject.SetParent(flightLayer.gameObject, keepWorldPosition: false);
         box.position = startPoint.position;
+        _flightStart = box.position;
         box.localEulerZ = 90;
         box.RotateTo(0, GameController.BagFlightTime, RotateMode.Fast).SetEase(Ease.Linear);
         box.ScaleTo(boxScale, GameController.BagFlightTime).SetEase(Ease.Linear);
-        box.AnchorTo(Vector2.Zero, GameController.BagFlightTime).SetEase(Ease.Linear).OnComplete(OnLanded);
+        // Towards where the cell is now, each frame: the grid may still be settling its columns.
+        Tweens.Float(box, 0, 1, GameController.BagFlightTime, _fly ??= Fly).SetEase(Ease.Linear).OnComplete(_landed ??= OnLanded);
     }
+
+    private void Fly(float t) => bagDisplay!.position = Vector2.Lerp(_flightStart, transform.position, t);
 
     private void OnLanded()
     {
+        var box = bagDisplay!;
+        box.gameObject.SetParent(gameObject, keepWorldPosition: false);
+        box.gameObject.SetSiblingIndex(_boxIndex);
+        box.anchoredPosition = Vector2.Zero;
         AudioController.PlaySFX(AudioController.bagPlaceSFX);
         var capy = capyDisplay!.transform;
         capy.anchoredPosition = new Vector2(0, capyPos);
