@@ -55,6 +55,8 @@ var fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
 using (var window = new DesktopHost(new DesktopHostOptions
 {
     title = GameIdentity.name,
+    fitToScreen = true,
+    windowStatePath = DataFolder.Combine("window.json"),
     regularFontPath = Path.Combine(fonts, "Comfortaa-Regular.ttf"),
     boldFontPath = Path.Combine(fonts, "Comfortaa-Bold.ttf"),
     iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Icons", "app-64.png"),

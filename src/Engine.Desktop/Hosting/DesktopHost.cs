@@ -98,6 +98,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         if (!_quit)
         {
             _quit = true;
+            WindowPlacement.Save(_options.windowStatePath);
             loop.Quit();
         }
         return false;
@@ -164,6 +165,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetWindowMinSize(180, 320);
+        if (options.fitToScreen) WindowPlacement.Apply(options);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.iconPath != null) SetIcon(options.iconPath);

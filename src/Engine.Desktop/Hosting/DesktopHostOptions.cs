@@ -9,6 +9,10 @@ public sealed class DesktopHostOptions
     public string title = "";
     public int width = 540;
     public int height = 960;
+    /// <summary>Opens the window at the largest size of the canvas' shape that fits the monitor (see <see cref="WindowPlacement"/>).</summary>
+    public bool fitToScreen;
+    /// <summary>Where the window's size is kept between starts; none keeps nothing.</summary>
+    public string? windowStatePath;
     /// <summary>A PNG shown as the window icon; none keeps the system's.</summary>
     public string? iconPath;
     public required string regularFontPath;
