@@ -73,6 +73,7 @@ public class AvatarPopup : BasePanel, IBackKeyTarget
     private void Choose()
     {
         dataManager!.playerData.profileAvatarId = currentSelectAvatarId;
+        dataManager.SaveData();
         Hide();
         gameController!.profilePopup!.UpdateAvatar();
         gameController.mainPanel!.UpdateAvatar();

@@ -66,6 +66,7 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
         }
         if (data.playerData.rated) return;
         data.playerData.rated = true;
+        data.SaveData();
         StartRoutine(IERequestReview());
     }
 
@@ -114,6 +115,7 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
             dataManager!.AddCoins(-TwentyBagsPrice);
+            dataManager.SaveData();
             gameController!.paidForBags = TwentyBagsPrice;
             SelectOption(2);
         });

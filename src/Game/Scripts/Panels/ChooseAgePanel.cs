@@ -55,6 +55,7 @@ public class ChooseAgePanel : BasePanel
         // The answer first: until then no full-screen ad may open. Cleared like the ad manager's own reset, so no
         // cooldown holds back this first interstitial.
         dataManager!.playerData.chosenAge = true;
+        dataManager.SaveData();
         AdsController2.Instance.ClearAdsTime();
         AdsController2.Instance.ShowInterstitial(null);
         Hide();

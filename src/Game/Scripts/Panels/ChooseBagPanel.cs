@@ -139,6 +139,7 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
             record.bagCollection!.Add(current);
             UpdateCoinText();
         }
+        dataManager.SaveData();
         gameController!.UpdateBagSkins();
         gameController.blindBagPopup!.UpdateBagDisplays();
         SetButtonDisplays();

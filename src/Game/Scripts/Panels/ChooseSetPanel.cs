@@ -105,6 +105,7 @@ public class ChooseSetPanel : BasePanel, IBackKeyTarget
             record.skinCollection!.Add(current);
             UpdateCoinText();
         }
+        dataManager.SaveData();
         gameController!.wishPopup!.SetDisplaySkins();
         SetButtonDisplays();
         functionButton!.gameObject.SetActive(false);

@@ -42,6 +42,7 @@ public class ProfilePopup : BasePanel, IBackKeyTarget
     {
         // Kept exactly as typed, blanks included.
         dataManager!.playerData.profileName = nameInput!.text;
+        dataManager.SaveData();
         Hide();
     }
 }

@@ -45,6 +45,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
         var data = dataManager!;
         bestTag!.SetActive(data.highScore < game.points);
         data.highScore = game.points;
+        data.SaveData();
         SetInfoTexts();
         AdsController2.Instance.ShowNative(item, true);
     }
@@ -169,6 +170,8 @@ public class ResultPanel : BasePanel, IBackKeyTarget
         AudioController.PlaySFX(AudioController.coinCollectSFX);
         StopAllRoutines();
         dataManager!.AddCoins(amount);
+        // Stored as soon as it is won, so a crash or a kill during the flight loses nothing.
+        dataManager.SaveData();
         var counting = false;
         for (var i = 0; i < spawnAmount; i++)
         {

@@ -94,18 +94,21 @@ public class SettingsPanel : BasePanel, IBackKeyTarget
     private void OnBgmChanged(bool on)
     {
         dataManager!.bgm = on;
+        dataManager.SaveData();
         AudioController.PlaySFX(AudioController.btnSFX);
     }
 
     private void OnSfxChanged(bool on)
     {
         dataManager!.sfx = on;
+        dataManager.SaveData();
         AudioController.PlaySFX(AudioController.btnSFX);
     }
 
     private void OnVibrationChanged(bool noVibration)
     {
         dataManager!.vibration = !noVibration;
+        dataManager.SaveData();
         AudioController.PlaySFX(AudioController.btnSFX);
     }
 }

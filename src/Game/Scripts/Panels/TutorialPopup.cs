@@ -29,6 +29,7 @@ public class TutorialPopup : BasePanel, IBackKeyTarget
         var data = dataManager!.playerData;
         if (!data.firstOpen) return;
         data.firstOpen = false;
+        dataManager.SaveData();
         gameController!.blindBagPopup!.Show();
     }
 }
