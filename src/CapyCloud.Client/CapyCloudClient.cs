@@ -19,6 +19,8 @@ public sealed class CapyCloudClient : IDisposable
     readonly Action<Action> postToMainThread;
     readonly TimeSpan requestTimeout;
     readonly TokenFile tokenFile;
+    readonly Lock identityGate = new();
+    Task? identityCheck;
     volatile Session? session;
 
     public CapyCloudClient(CapyCloudClientOptions options)
@@ -129,17 +131,47 @@ public sealed class CapyCloudClient : IDisposable
 
     internal async Task<Reply> SendAsync(HttpMethod method, string path, byte[]? jsonBody, Session? authorization)
     {
-        if (disposal.IsCancellationRequested) return new Reply([], "The client was disposed.");
-        using var request = new HttpRequestMessage(method, new Uri(BaseAddress, path));
-        if (jsonBody is not null) request.Content = new ByteArrayContent(jsonBody) { Headers = { ContentType = JsonType } };
-        if (authorization is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", authorization.RefreshToken);
-        var reply = await http.SendAsync(request, requestTimeout, MaxResponseBytes, disposal.Token).ConfigureAwait(false);
+        var reply = await ExchangeAsync(method, path, jsonBody, authorization).ConfigureAwait(false);
         if (disposal.IsCancellationRequested) return new Reply([], "The client was disposed.");
         if (reply.Error is not null) return new Reply([], reply.Error);
         if (reply.IsSuccess) return new Reply(reply.Body, null);
         if (reply.Status == (int)HttpStatusCode.Unauthorized && authorization is not null)
-            tokenFile.TryForget(authorization.RefreshToken); // unknown here: sign in afresh at the next start
+            await CheckIdentityAsync(authorization).ConfigureAwait(false);
         return new Reply([], $"The service answered {reply.Status}{ProblemText(reply.Body)}.");
+    }
+
+    async Task<HttpReply> ExchangeAsync(HttpMethod method, string path, byte[]? jsonBody, Session? authorization)
+    {
+        if (disposal.IsCancellationRequested) return new HttpReply(0, [], "The client was disposed.");
+        using var request = new HttpRequestMessage(method, new Uri(BaseAddress, path));
+        if (jsonBody is not null) request.Content = new ByteArrayContent(jsonBody) { Headers = { ContentType = JsonType } };
+        if (authorization is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", authorization.RefreshToken);
+        return await http.SendAsync(request, requestTimeout, MaxResponseBytes, disposal.Token).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// After a 401 the identity is given up only once the sign-in route confirms that it does not know the token (a
+    /// refusal can have other causes: a proxy, an instance that lags). Confirmed: the old token file is kept aside and a
+    /// new user signs in. Any other answer keeps the identity; the write that was refused is tried again by its caller.
+    /// </summary>
+    Task CheckIdentityAsync(Session refused)
+    {
+        lock (identityGate)
+        {
+            if (session != refused) return Task.CompletedTask; // already replaced
+            if (identityCheck is { IsCompleted: false } running) return running;
+            return identityCheck = CheckIdentity(refused);
+        }
+    }
+
+    async Task CheckIdentity(Session refused)
+    {
+        var reply = await ExchangeAsync(HttpMethod.Post, "v1/auth/anonymous", "{}"u8.ToArray(), refused).ConfigureAwait(false);
+        if (reply.Status != (int)HttpStatusCode.Unauthorized || reply.Error is not null) return;
+        if (tokenFile.TryKeepAside(refused.RefreshToken))
+        {
+            await SignInAnonymously().ConfigureAwait(false);
+        }
     }
 
     /// <summary>Runs <paramref name="operation"/> off the caller's thread and completes the returned task on the main thread.</summary>

@@ -52,10 +52,15 @@ internal sealed class TokenFile
         return files.TryWrite(FileName, buffer.WrittenMemory);
     }
 
-    /// <summary>Forgets the remembered user if the file still holds <paramref name="refreshToken"/>.</summary>
-    public void TryForget(string refreshToken)
+    /// <summary>Keeps the file aside if it still holds <paramref name="refreshToken"/>, to be replaced by the next sign-in;
+    /// false when it holds another user by now (another client on the same folder signed in first).</summary>
+    public bool TryKeepAside(string refreshToken)
     {
-        if (TryLoad() is { } stored && stored.RefreshToken == refreshToken) files.TryDelete(FileName);
+        if (files.TryRead(FileName, MaxFileBytes) is not { } bytes) return true;
+        if (TryLoad() is { } stored && stored.RefreshToken != refreshToken) return false;
+        files.TryKeepAside(FileName, bytes);
+        files.TryDelete(FileName);
+        return true;
     }
 }
 

@@ -30,6 +30,23 @@ public sealed class AuthTests
     });
 
     [Theory, Sqlite, Postgres]
+    public Task TheSignInRouteConfirmsATokenItKnowsAndRefusesOneItDoesNot(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
+    {
+        var user = await http.SignInAsync();
+        var confirmed = await http.SendAsync(Http.Request(HttpMethod.Post, "/v1/auth/anonymous", null, user.Token));
+        Assert.Equal(HttpStatusCode.OK, confirmed.StatusCode);
+        Assert.Equal("no-store", confirmed.Headers.CacheControl?.ToString());
+        var body = System.Text.Json.JsonDocument.Parse(await confirmed.Content.ReadAsStringAsync()).RootElement;
+        Assert.Equal((user.Uid, user.Token), (body.GetProperty("uid").GetString(), body.GetProperty("refreshToken").GetString()));
+
+        foreach (var wrong in new[] { user.Token[..^1] + (user.Token[^1] == 'A' ? "B" : "A"), user.Uid, "nonsense" })
+        {
+            var refused = await http.SendAsync(Http.Request(HttpMethod.Post, "/v1/auth/anonymous", null, wrong));
+            Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+        }
+    });
+
+    [Theory, Sqlite, Postgres]
     public Task SignInRepliesAreNotCached(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
     {
         var response = await http.PostAsync("/v1/auth/anonymous", null);

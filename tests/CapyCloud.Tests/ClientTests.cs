@@ -2,6 +2,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using CapyCloud.Client;
 using CapyCloud.Tests.Infrastructure;
+using Microsoft.AspNetCore.Http;
 
 namespace CapyCloud.Tests;
 
@@ -149,27 +150,95 @@ public sealed class ClientTests
         foreach (var error in new[] { othersDocument.Error, bad.Error, wrongType.Error }) Assert.DoesNotContain(token, error);
     });
 
+    static CapyCloudClient KeepingAside(Uri address, string folder, MainThread main, List<string> keptAside) => new(new CapyCloudClientOptions
+    {
+        BaseAddress = address,
+        DataFolder = folder,
+        PostToMainThread = main.Post,
+        RequestTimeout = TimeSpan.FromSeconds(5),
+        KeepAside = (path, bytes) =>
+        {
+            var copy = path + ".kept-" + keptAside.Count;
+            File.WriteAllBytes(copy, bytes.ToArray());
+            keptAside.Add(copy);
+            return copy;
+        },
+    });
+
     [Theory, Sqlite, Postgres]
-    public async Task ATokenTheServiceDoesNotKnowIsForgottenForTheNextRun(BackendKind kind)
+    public async Task ATokenTheServiceConfirmsUnknownIsKeptAsideAndANewUserSignsIn(BackendKind kind)
     {
         await using var first = await Backend.CreateAsync(kind);
         await using var second = await Backend.CreateAsync(kind);
         using var main = new MainThread();
         var folder = Path.Combine(first.DataFolder, "player");
+        var keptAside = new List<string>();
         string uid;
         await using (var server = await CapyCloudServer.StartAsync(first.Options()))
         using (var client = Client(server.BaseAddress, folder, main))
             uid = (await client.SignInAnonymouslyAsync()).User!.UserId;
+        var oldFile = File.ReadAllText(Path.Combine(folder, "capycloud-user.json"));
 
-        await using (var otherServer = await CapyCloudServer.StartAsync(second.Options()))
-        using (var client = Client(otherServer.BaseAddress, folder, main))
+        // Another service (say, a database started afresh) does not know the token.
+        await using var otherServer = await CapyCloudServer.StartAsync(second.Options());
+        using (var client = KeepingAside(otherServer.BaseAddress, folder, main, keptAside))
         {
             Assert.Equal(uid, client.CurrentUser?.UserId);
-            var result = await client.SetDocumentAsync("data", uid, new Dictionary<string, object> { ["score"] = 1 });
-            Assert.Contains("401", result.Error);
+            var refused = await client.SetDocumentAsync("data", uid, new Dictionary<string, object> { ["score"] = 1 });
+            Assert.Contains("401", refused.Error);
+            var renewed = client.CurrentUser!.UserId;
+            Assert.NotEqual(uid, renewed);
+            Assert.True((await client.SetDocumentAsync("data", renewed, new Dictionary<string, object> { ["score"] = 1 })).Succeeded);
         }
+        Assert.Equal(oldFile, File.ReadAllText(Assert.Single(keptAside)));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keptAside[0]));
         using var nextRun = Client(FakeService.DeadAddress(), folder, main);
-        Assert.Null(nextRun.CurrentUser);
+        Assert.NotEqual(uid, nextRun.CurrentUser?.UserId);
+        Assert.NotNull(nextRun.CurrentUser);
+    }
+
+    [Fact]
+    public async Task ARefusalOfATokenTheSignInRouteStillKnowsKeepsTheIdentity()
+    {
+        var confirmations = 0;
+        // Writes are refused (a proxy in a bad mood, an instance that lags), but the sign-in route knows the token.
+        await using var service = await FakeService.StartAsync(async context =>
+        {
+            var bearer = context.Request.Headers.Authorization.ToString();
+            if (context.Request.Path == "/v1/auth/anonymous" && bearer.StartsWith("Bearer "))
+            {
+                Interlocked.Increment(ref confirmations);
+                var token = bearer["Bearer ".Length..];
+                await context.Response.WriteAsJsonAsync(new { uid = token[..token.IndexOf('.')], refreshToken = token });
+                return;
+            }
+            context.Response.StatusCode = 401;
+        });
+        var folder = Path.Combine(Path.GetTempPath(), "capycloud-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var main = new MainThread();
+            var file = Path.Combine(folder, "capycloud-user.json");
+            File.WriteAllText(file, """{"uid":"remembered","refreshToken":"remembered.secret"}""");
+            var keptAside = new List<string>();
+            using (var client = KeepingAside(service.Address, folder, main, keptAside))
+            {
+                var write = await client.SetDocumentAsync("data", "remembered", new Dictionary<string, object> { ["score"] = 1 });
+                var logged = await client.LogEventAsync("app_open");
+                Assert.Contains("401", write.Error);
+                Assert.False(logged.Succeeded);
+                Assert.Equal("remembered", client.CurrentUser?.UserId);
+            }
+            Assert.Equal(2, confirmations);
+            Assert.Empty(keptAside);
+            using var nextRun = Client(FakeService.DeadAddress(), folder, main);
+            Assert.Equal("remembered", nextRun.CurrentUser?.UserId);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [Theory, Sqlite, Postgres]

@@ -40,8 +40,16 @@ internal static class CloudApi
         admin.MapDelete("/documents/{uid}", DeleteDocument);
     }
 
-    static async Task<IResult> SignInAnonymously(ICloudStore store, CancellationToken cancellationToken)
+    static async Task<IResult> SignInAnonymously(HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
     {
+        // A client that holds a token asks whether it still counts before it gives up its identity for a new one.
+        if (request.Headers.Authorization.Count > 0)
+        {
+            var known = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+            return known is null
+                ? Unauthorized()
+                : NoStore(Results.Json(new { uid = known, refreshToken = Credentials.BearerToken(request)! }));
+        }
         var (uid, refreshToken) = Credentials.NewUser();
         await store.CreateUserAsync(uid, Credentials.Hash(refreshToken), cancellationToken);
         return NoStore(Results.Json(new { uid, refreshToken }));

@@ -28,18 +28,24 @@ internal static class Credentials
     /// <summary>The user id of a request whose bearer token matches the stored hash; null otherwise.</summary>
     public static async Task<string?> AuthenticateAsync(HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
     {
-        var header = request.Headers.Authorization;
-        if (header.Count != 1) return null;
-        var value = header[0];
-        const string scheme = "Bearer ";
-        if (value is null || !value.StartsWith(scheme, StringComparison.OrdinalIgnoreCase)) return null;
-        var token = value.AsSpan(scheme.Length).Trim().ToString();
+        if (BearerToken(request) is not { } token) return null;
         if (token.Length != UidLength + 1 + SecretLength || token[UidLength] != '.') return null;
         var uid = token[..UidLength];
         if (!IsBase64UrlText(uid) || !IsBase64UrlText(token.AsSpan(UidLength + 1))) return null;
         var stored = await store.GetTokenHashAsync(uid, cancellationToken);
         if (stored is null) return null;
         return CryptographicOperations.FixedTimeEquals(Hash(token), stored) ? uid : null;
+    }
+
+    /// <summary>The token of the one "Authorization: Bearer …" header; null without one.</summary>
+    public static string? BearerToken(HttpRequest request)
+    {
+        var header = request.Headers.Authorization;
+        if (header.Count != 1) return null;
+        var value = header[0];
+        const string scheme = "Bearer ";
+        if (value is null || !value.StartsWith(scheme, StringComparison.OrdinalIgnoreCase)) return null;
+        return value.AsSpan(scheme.Length).Trim().ToString();
     }
 
     static bool IsBase64UrlText(ReadOnlySpan<char> text)

@@ -43,6 +43,8 @@ public class RankingController : Singleton<RankingController>
     public const string FlagFolder = "flag/";
     public const int TopSize = 50;
     public const string CantPushLine = "---------------- CANT PUSH";
+    public const float FirstRetryDelay = 5;
+    public const float MaxRetryDelay = 300;
 
     private static readonly Comparison<RankingUser> HighestScoreFirst = static (a, b) => b.score.CompareTo(a.score);
 
@@ -60,6 +62,11 @@ public class RankingController : Singleton<RankingController>
     public TimeSpan countryLookupTimeout = Ultils.HtmlTimeout;
 
     private bool _leaderboardRead;
+    private bool _pushInFlight;
+    private bool _pushAgain;
+    private float _retryDelay;
+    private Routine? CRetryPush;
+    private Action? _onPushFailed;
     private bool _started;
     // Without a user id the player's row cannot be told by it, so the row appended for the player is kept.
     private RankingUser? _ownRowWithoutUser;
@@ -130,6 +137,12 @@ public class RankingController : Singleton<RankingController>
         // The country and the user count too: a country found after an early push, or a new identity, is written.
         if (data.highestScore <= pushed.score && data.profileName == pushed.displayName && data.profileAvatarId == pushed.avatarId
             && own.country == pushed.country && id == pushed.uid) return;
+        if (_pushInFlight)
+        {
+            // One write at a time; this one follows when the one under way lands.
+            _pushAgain = true;
+            return;
+        }
         Log.Info("------------ PUSHING DATA");
         var document = new Dictionary<string, object>
         {
@@ -141,11 +154,42 @@ public class RankingController : Singleton<RankingController>
             ["country"] = own.country ?? UnknownCountry,
         };
         // The stored row takes what was written, not what the profile holds by the time the write lands.
+        _pushInFlight = true;
         cloud.SetData(document, () =>
         {
             CopyPushed(own, pushed);
             DataManager.Instance!.SaveData();
-        });
+            OnPushEnded(succeeded: true);
+        }, _onPushFailed ??= () => OnPushEnded(succeeded: false));
+    }
+
+    /// <summary>A failed write is tried again while the game runs, each time after twice the wait (5 s up to 5 min),
+    /// so a service that was down for a moment still gets the best score before the player quits.</summary>
+    private void OnPushEnded(bool succeeded)
+    {
+        _pushInFlight = false;
+        if (succeeded)
+        {
+            _retryDelay = 0;
+            if (_pushAgain)
+            {
+                _pushAgain = false;
+                PushRankingData();
+            }
+            return;
+        }
+        _pushAgain = false;
+        _retryDelay = _retryDelay == 0 ? FirstRetryDelay : Math.Min(_retryDelay * 2, MaxRetryDelay);
+        Log.Info($"The leaderboard push is tried again in {_retryDelay:0} s.");
+        StopRoutine(CRetryPush);
+        CRetryPush = StartRoutine(IERetryPush(_retryDelay));
+    }
+
+    private IEnumerator IERetryPush(float seconds)
+    {
+        yield return new WaitRealSeconds(seconds);
+        CRetryPush = null;
+        PushRankingData();
     }
 
     /// <summary>The flag named <paramref name="code"/>, else the "unknow" flag, else none.</summary>

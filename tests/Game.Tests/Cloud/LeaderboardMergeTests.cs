@@ -145,6 +145,32 @@ public sealed class LeaderboardMergeTests
     }
 
     [Fact]
+    public void A_failed_write_is_tried_again_while_the_game_runs_after_a_growing_wait()
+    {
+        using var log = new LogCapture();
+        var backend = RankingRows.Backend("[]");
+        backend.writeError = "The service answered 503.";
+        using var stage = Started(backend, log, 25);
+        stage.RunUntil(() => backend.writes.Count == 1 && log.errors.Count > 0, "the first write failed");
+
+        // Simulated time: each try comes after twice the wait of the one before.
+        var tries = new List<int>();
+        foreach (var seconds in new[] { 4.9f, 0.2f, 9.8f, 0.2f, 19.8f, 0.2f })
+        {
+            stage.host.RunSeconds(seconds);
+            tries.Add(backend.writes.Count);
+        }
+        Assert.Equal([1, 2, 2, 3, 3, 4], tries);
+
+        backend.writeError = null;
+        stage.host.RunSeconds(40.2f);
+        Assert.Equal(5, backend.writes.Count);
+        Assert.Equal(25, stage.data.ranking!.score);
+        stage.host.RunSeconds(600);
+        Assert.Equal(5, backend.writes.Count);
+    }
+
+    [Fact]
     public void The_stored_row_records_what_was_written_even_when_the_profile_changed_meanwhile()
     {
         using var log = new LogCapture();
