@@ -5,40 +5,52 @@ namespace CapyBags;
 
 /// <summary>
 /// The backend service inside the game's own process, for a run given no backend address: loopback, a free
-/// port, SQLite in the player's data folder. It starts on a worker thread, so the first frame never waits for it.
+/// port, SQLite in the player's data folder. Its address is known to the game from the start as a task; the
+/// service itself starts on a worker thread once <see cref="Begin"/> is called, after the window's first frame,
+/// so its start-up never competes with the first picture.
 /// </summary>
 public sealed class EmbeddedCloud
 {
     private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
 
-    private readonly Task<CapyCloudServer?> _server;
+    private readonly string _folder;
+    private readonly TaskCompletionSource<CapyCloudServer?> _server = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _begun;
 
-    private EmbeddedCloud(Task<CapyCloudServer?> server)
+    private EmbeddedCloud(string folder)
     {
-        _server = server;
-        address = server.ContinueWith(static started => started.Result?.BaseAddress, TaskContinuationOptions.ExecuteSynchronously);
+        _folder = folder;
+        address = _server.Task.ContinueWith(static started => started.Result?.BaseAddress, TaskContinuationOptions.ExecuteSynchronously);
     }
 
     /// <summary>The service's address once it listens; null when it could not start (the game then plays offline).</summary>
     public Task<Uri?> address { get; }
 
-    public static EmbeddedCloud Start(string folder) => new(Task.Run(async () =>
-    {
-        try
-        {
-            return await CapyCloudServer.StartAsync(new CapyCloudOptions { DataFolder = folder, Urls = "http://127.0.0.1:0" });
-        }
-        catch (Exception e)
-        {
-            Log.Error("The embedded cloud service could not start: " + e.Message);
-            return null;
-        }
-    }));
+    public static EmbeddedCloud Prepare(string folder) => new(folder);
 
-    /// <summary>Stops the service once the game is done with it, waiting a few seconds at most.</summary>
+    /// <summary>Starts the service on a worker thread; later calls do nothing.</summary>
+    public void Begin()
+    {
+        if (Interlocked.Exchange(ref _begun, 1) != 0) return;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                _server.SetResult(await CapyCloudServer.StartAsync(new CapyCloudOptions { DataFolder = _folder, Urls = "http://127.0.0.1:0" }));
+            }
+            catch (Exception e)
+            {
+                Log.Error("The embedded cloud service could not start: " + e.Message);
+                _server.TrySetResult(null);
+            }
+        });
+    }
+
+    /// <summary>Stops the service once the game is done with it, waiting a few seconds at most; one never begun has nothing to stop.</summary>
     public void Stop()
     {
-        if (!_server.Wait(StopLimit) || _server.Result is not { } server) return;
+        if (Volatile.Read(ref _begun) == 0) return;
+        if (!_server.Task.Wait(StopLimit) || _server.Task.Result is not { } server) return;
         // Off the main thread: the game's context there runs continuations only in frames, and the frames are over.
         if (!Task.Run(() => server.StopAsync()).Wait(StopLimit)) Log.Error("The embedded cloud service did not stop in time.");
     }

@@ -19,7 +19,7 @@ if (cli.error != null)
 DataFolder.appName = GameIdentity.name;
 if (cli.dataDir != null) DataFolder.overridePath = Path.GetFullPath(cli.dataDir);
 Log.OpenFile(DataFolder.Combine("capybags.log"));
-var embeddedCloud = cli.cloudUrl == null ? EmbeddedCloud.Start(CloudConnection.embeddedFolder) : null;
+var embeddedCloud = cli.cloudUrl == null ? EmbeddedCloud.Prepare(CloudConnection.embeddedFolder) : null;
 var options = new GameOptions { cloudUrl = cli.cloudUrl, headless = cli.headless, embeddedCloud = embeddedCloud?.address };
 
 string[]? script = null;
@@ -35,6 +35,7 @@ if (cli.script != null)
 
 if (cli.headless)
 {
+    embeddedCloud?.Begin();
     var host = new HeadlessHost(cli.seed ?? 1);
     host.Load(scene => GameScene.Build(scene, options));
     var runner = new ScriptRunner(script!, host, Console.Out);
@@ -61,6 +62,7 @@ using (var window = new DesktopHost(new DesktopHostOptions
     boldFontPath = Path.Combine(fonts, "Comfortaa-Bold.ttf"),
     iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Icons", "app-64.png"),
     random = cli.seed is { } seed ? new SeededRandom(seed) : null,
+    afterFirstFrame = embeddedCloud == null ? null : embeddedCloud.Begin,
 }))
 {
     window.Load(scene => GameScene.Build(scene, options));

@@ -112,6 +112,22 @@ public class DesktopHostTests
     }
 
     [WindowFact]
+    public void Work_held_for_the_first_frame_runs_once_that_frame_is_shown()
+    {
+        Display.Require();
+        var runs = 0;
+        var options = Options();
+        options.afterFirstFrame = () => runs++;
+        using var host = new DesktopHost(options);
+        host.Load(_ => { });
+        Assert.Equal(0, runs);
+        Assert.True(host.Step());
+        Assert.Equal(1, runs);
+        for (var i = 0; i < 3; i++) Assert.True(host.Step());
+        Assert.Equal(1, runs);
+    }
+
+    [WindowFact]
     public void Font_covers_accented_names_and_draws_a_placeholder_for_what_it_lacks()
     {
         Display.Require();

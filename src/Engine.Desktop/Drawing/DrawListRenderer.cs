@@ -15,18 +15,22 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly ClipStack _clips = new();
     private readonly ShapeShader _shapeShader = new();
     private readonly Occlusion _occlusion = new();
+    private readonly FontSet _fonts;
 
     public DrawListRenderer(FontSet fonts, bool softEdges)
     {
         _shapes = new ShapeRenderer(softEdges);
         _text = new TextRenderer(fonts);
-        Primitives.UseForShapes(_shapeShader.shader, fonts.atlas.Id, fonts.whiteTexel);
+        _fonts = fonts;
+        // The glyph texture is made on first use and replaced when it fills; shapes follow it.
+        fonts.glyphs.replaced += BindShapes;
     }
 
     /// <summary>Clears the window to the canvas colour, draws the list clipped to the canvas, then the bars beside it.</summary>
     public void Draw(DrawList list, Letterbox box, Color canvasColor, Color barColor)
     {
         Raylib.ClearBackground(Primitives.ToRaylib(canvasColor));
+        BindShapes();
         // Transformed shapes may face either way once y is flipped; none of them must be culled.
         Rlgl.DisableBackfaceCulling();
         var toWindow = box.matrix;
@@ -87,17 +91,23 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void Sprite(in Matrix3x2 m, in DrawCommand c)
     {
-        var gpu = _textures.Resolve(c.texture!).texture;
-        if (gpu.Id == 0 || c.local.width <= 0 || c.local.height <= 0) return;
+        var resolved = _textures.Resolve(c.texture!);
+        if (resolved.texture.Id == 0 || c.local.width <= 0 || c.local.height <= 0) return;
         var s = c.source;
+        var scale = Primitives.PixelScale(m);
+        TextureCache.DrawnAt(resolved, MathF.Min(c.local.width * scale / MathF.Max(1, s.width), c.local.height * scale / MathF.Max(1, s.height)));
+        var gpu = resolved.texture;
         float w = gpu.Width, h = gpu.Height;
         Primitives.Begin(gpu.Id, c.color);
         Primitives.TexturedQuad(m, c.local.x, c.local.yMax, c.local.xMax, c.local.y, s.x / w, s.y / h, s.xMax / w, s.yMax / h);
         Primitives.End();
     }
 
+    private void BindShapes() => Primitives.UseForShapes(_shapeShader.shader, _fonts.textureId, _fonts.whiteTexel);
+
     public void Dispose()
     {
+        _fonts.glyphs.replaced -= BindShapes;
         _textures.Dispose();
         _shapeShader.Dispose();
     }

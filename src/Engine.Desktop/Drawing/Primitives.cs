@@ -83,6 +83,19 @@ internal static class Primitives
         Vertex(m, new Vector2(x1, y0));
     }
 
+    /// <summary>A textured quad already in window pixels, from its top-left corner (x0, y0) to (x1, y1), y down.</summary>
+    public static void WindowTexturedQuad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x1, y0);
+    }
+
     private static void Vertex(in Matrix3x2 m, Vector2 local)
     {
         var p = Vector2.Transform(local, m);

@@ -8,9 +8,14 @@ namespace CapyBags.Engine.Desktop.Drawing;
 internal sealed class GpuTexture
 {
     public Texture2D texture;
+    /// <summary>Mip levels are made only once the picture is first drawn shrunk; until then it is sampled bilinearly.</summary>
+    public bool mipmapped;
 }
 
-/// <summary>Uploads pictures on first use, mipmapped so shrunk sprites stay smooth, and forgets them with the window.</summary>
+/// <summary>
+/// Uploads pictures on first use and forgets them with the window. Mip levels cost time and a third more
+/// memory, and only a picture drawn smaller than its pixels needs them, so they are made on the first such draw.
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly List<Texture> _uploaded = new();
@@ -35,10 +40,23 @@ internal sealed unsafe class TextureCache : IDisposable
             Log.Error($"Picture '{texture.name}' could not be loaded; it is not drawn.");
             return default;
         }
-        Raylib.GenTextureMipmaps(&gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
+    }
+
+    /// <summary>Below this share of its own pixels a bilinear picture starts to shimmer.</summary>
+    public const float MinifiedBelow = 0.8f;
+
+    /// <summary>Gives the picture its mip levels the first time it is drawn at under <see cref="MinifiedBelow"/> of its size.</summary>
+    public static void DrawnAt(GpuTexture gpu, float pixelsPerTexel)
+    {
+        if (gpu.mipmapped || pixelsPerTexel >= MinifiedBelow || gpu.texture.Id == 0) return;
+        gpu.mipmapped = true;
+        var texture = gpu.texture;
+        Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        gpu.texture = texture;
     }
 
     private static Texture2D FromPixels(Texture texture)

@@ -110,6 +110,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         _firstFrameShown = true;
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         Log.Info($"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started");
+        _options.afterFirstFrame?.Invoke();
     }
 
     private void ApplyFrameRate()

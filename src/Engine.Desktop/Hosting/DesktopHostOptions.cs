@@ -24,6 +24,8 @@ public sealed class DesktopHostOptions
     public bool multisampling = true;
     /// <summary>False skips the sound device altogether (benchmarks); the game then plays silent.</summary>
     public bool audio = true;
+    /// <summary>Work held back until the first frame is on screen (a background service, say), run once then.</summary>
+    public Action? afterFirstFrame;
     /// <summary>The game's random source; a clock-seeded one when not given.</summary>
     public IRandomSource? random;
     /// <summary>Behind the scene, inside the canvas.</summary>

@@ -1,61 +1,39 @@
-using Raylib_cs;
-
 namespace CapyBags.Engine.Desktop.Text;
 
 /// <summary>
-/// One typeface: its glyphs' metrics and places in an atlas. Code points the font lacks draw as its
-/// replacement glyph, or '?' when it has none.
+/// A glyph's picture: where it lies in a texture (UV) and its box in pixels of the size it was made at,
+/// from the pen on the left and the top of the line's font-size box, y down. An empty glyph (a space) has no box.
 /// </summary>
-public sealed unsafe class FontFace : IAdvanceSource
+public readonly record struct GlyphImage(float u0, float v0, float u1, float v1, float left, float top, float width, float height, float size)
 {
-    private readonly Dictionary<int, int> _indexOf = new();
-    private readonly GlyphInfo* _glyphs;
-    private readonly Rectangle* _recs;
-    private readonly int _placeholder;
+    public bool empty => width <= 0 || height <= 0;
+}
 
+/// <summary>
+/// One typeface: the pen steps text layout uses at any size, and the glyphs' pictures for the size they are
+/// drawn at. Code points the font lacks draw as its replacement glyph, or '?' when it has none.
+/// </summary>
+public abstract class FontFace : IAdvanceSource
+{
     public readonly string name;
-    public readonly float baseSize;
-    /// <summary>Atlas pixels drawn around a glyph's own rectangle, so its soft edge is not cut.</summary>
-    public readonly float margin;
-    public readonly Texture2D atlas;
 
-    public FontFace(string name, GlyphInfo* glyphs, Rectangle* recs, int count, float baseSize, int padding, Texture2D atlas)
-    {
-        this.name = name;
-        _glyphs = glyphs;
-        _recs = recs;
-        this.baseSize = baseSize;
-        margin = padding / 2f;
-        this.atlas = atlas;
-        for (var i = 0; i < count; i++) _indexOf.TryAdd(glyphs[i].Value, i);
-        _placeholder = _indexOf.TryGetValue(0xFFFD, out var replacement) ? replacement : _indexOf.GetValueOrDefault('?', 0);
-    }
+    protected FontFace(string name) => this.name = name;
 
-    /// <summary>Raylib's small built-in font, for when the game's font cannot be read.</summary>
-    public static FontFace BuiltIn()
-    {
-        var font = Raylib.GetFontDefault();
-        return new FontFace("built-in", font.Glyphs, font.Recs, font.GlyphCount, font.BaseSize, font.GlyphPadding, font.Texture);
-    }
+    /// <summary>The texture every glyph of this face is drawn from now.</summary>
+    public abstract uint textureId { get; }
+    public abstract float textureWidth { get; }
+    public abstract float textureHeight { get; }
 
-    public bool HasGlyph(int codepoint) => _indexOf.ContainsKey(codepoint);
+    public abstract bool HasGlyph(int codepoint);
 
-    /// <summary>The atlas entry that draws a code point: its own glyph or the placeholder.</summary>
-    public int GlyphIndex(int codepoint) => _indexOf.TryGetValue(codepoint, out var i) ? i : _placeholder;
+    public abstract float Advance(int codepoint, float fontSize);
 
-    public ref readonly GlyphInfo Glyph(int index) => ref _glyphs[index];
-    public ref readonly Rectangle AtlasRect(int index) => ref _recs[index];
+    /// <summary>Makes sure the glyph's picture for this pixel size can be drawn; false if it cannot be made.</summary>
+    public abstract bool Prepare(int codepoint, float pixelSize);
 
-    public float Advance(int codepoint, float fontSize) => BakedAdvance(GlyphIndex(codepoint), codepoint) * fontSize / baseSize;
+    /// <summary>The glyph's picture for this pixel size, when it is ready; nothing is made here.</summary>
+    public abstract bool TryGlyph(int codepoint, float pixelSize, out GlyphImage glyph);
 
-    /// <summary>
-    /// The pen step in atlas pixels. The built-in font stores none, so its glyph width stands in; a combining
-    /// mark keeps its zero step, as it sits on the letter before it.
-    /// </summary>
-    public float BakedAdvance(int index, int codepoint)
-    {
-        var advance = _glyphs[index].AdvanceX;
-        if (advance != 0 || codepoint is >= 0x300 and <= 0x36F) return advance;
-        return _recs[index].Width;
-    }
+    /// <summary>Raised when the pictures prepared so far were dropped (a full atlas began anew).</summary>
+    public abstract int generation { get; }
 }

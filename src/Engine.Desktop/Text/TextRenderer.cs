@@ -35,7 +35,14 @@ internal sealed class TextRenderer
         // The glyph box is one font size tall, centred in its line's pitch.
         var boxTop = top - (lineHeight - fontSize) / 2;
 
-        Primitives.Begin(face.atlas.Id, color);
+        // Glyphs are made for the pixels the text covers; all before the quads, since making one may restart the atlas.
+        var pixelSize = fontSize * Primitives.PixelScale(m);
+        if (pixelSize < MinPixelSize) return;
+        var generation = face.generation;
+        Prepare(face, text, pixelSize);
+        if (face.generation != generation) Prepare(face, text, pixelSize);
+
+        Primitives.Begin(face.textureId, color);
         var lines = _lines.lines;
         for (var i = 0; i < lines.Length; i++)
         {
@@ -46,36 +53,49 @@ internal sealed class TextRenderer
                 TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.xMax - line.width,
                 _ => rect.x + (rect.width - line.width) / 2,
             };
-            DrawLine(m, face, text.AsSpan(line.start, line.length), x, boxTop - i * lineHeight, fontSize);
+            DrawLine(m, face, text.AsSpan(line.start, line.length), x, boxTop - i * lineHeight, fontSize, pixelSize);
         }
         Primitives.End();
     }
 
-    private static void DrawLine(in Matrix3x2 m, FontFace face, ReadOnlySpan<char> text, float x, float boxTop, float fontSize)
+    /// <summary>Text smaller than this many pixels shows as nothing legible.</summary>
+    private const float MinPixelSize = 1f;
+
+    private static void Prepare(FontFace face, string text, float pixelSize)
     {
-        var k = fontSize / face.baseSize;
-        var margin = face.margin;
-        var atlasWidth = (float)face.atlas.Width;
-        var atlasHeight = (float)face.atlas.Height;
+        var i = 0;
+        while (i < text.Length)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used);
+            i += used;
+            if (rune.Value != '\n') face.Prepare(rune.Value, pixelSize);
+        }
+    }
+
+    private static void DrawLine(in Matrix3x2 m, FontFace face, ReadOnlySpan<char> text, float x, float boxTop, float fontSize, float pixelSize)
+    {
+        // Unrotated and unmirrored (y flips from the canvas to the window).
+        var upright = m.M12 == 0 && m.M21 == 0 && m.M11 > 0 && m.M22 < 0;
         var i = 0;
         while (i < text.Length)
         {
             Rune.DecodeFromUtf16(text[i..], out var rune, out var used);
             i += used;
-            var index = face.GlyphIndex(rune.Value);
-            ref readonly var glyph = ref face.Glyph(index);
-            ref readonly var source = ref face.AtlasRect(index);
-            if (rune.Value != ' ' && source.Width > 0)
+            if (face.TryGlyph(rune.Value, pixelSize, out var glyph) && !glyph.empty)
             {
-                var x0 = x + (glyph.OffsetX - margin) * k;
-                var y0 = boxTop - (glyph.OffsetY - margin) * k;
-                var x1 = x0 + (source.Width + 2 * margin) * k;
-                var y1 = y0 - (source.Height + 2 * margin) * k;
-                Primitives.TexturedQuad(m, x0, y0, x1, y1,
-                    (source.X - margin) / atlasWidth, (source.Y - margin) / atlasHeight,
-                    (source.X + source.Width + margin) / atlasWidth, (source.Y + source.Height + margin) / atlasHeight);
+                var k = fontSize / glyph.size;
+                var x0 = x + glyph.left * k;
+                var y0 = boxTop - glyph.top * k;
+                if (upright)
+                {
+                    // On whole pixels, as the rasteriser made it: a thin stroke stays one crisp pixel, not two faint ones.
+                    var wx = MathF.Round(m.M11 * x0 + m.M31);
+                    var wy = MathF.Round(m.M22 * y0 + m.M32);
+                    Primitives.WindowTexturedQuad(wx, wy, wx + glyph.width * k * m.M11, wy - glyph.height * k * m.M22, glyph.u0, glyph.v0, glyph.u1, glyph.v1);
+                }
+                else Primitives.TexturedQuad(m, x0, y0, x0 + glyph.width * k, y0 - glyph.height * k, glyph.u0, glyph.v0, glyph.u1, glyph.v1);
             }
-            x += face.BakedAdvance(index, rune.Value) * k;
+            x += face.Advance(rune.Value, fontSize);
         }
     }
 }
