@@ -190,6 +190,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         if (_disposed) return;
         _disposed = true;
         (_audio as IDisposable)?.Dispose();
+        _input.Dispose();
         _renderer.Dispose();
         fonts.Dispose();
         loop.measurer = new EstimatedTextMeasurer();

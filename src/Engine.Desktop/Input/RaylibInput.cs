@@ -11,7 +11,7 @@ namespace CapyBags.Engine.Desktop.Input;
 /// finger. Only changes are copied (a move, a press, a release), so a script driving the pointer in the
 /// same window is not undone by a mouse that sits still.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyboardKey raylibKey, Key key, bool repeats)[] Keys =
     [
@@ -34,6 +34,9 @@ internal sealed class RaylibInput
     private Vector2 _lastMouse = new(float.NaN);
     private bool _lastOnScreen;
     private Letterbox _lastBox;
+    private const int MaxQuickClicks = 8;
+    private readonly RawClicks? _raw = RawClicks.Open();
+    private int _quickClicks;
 
     public void Poll(InputState input, Letterbox box)
     {
@@ -41,6 +44,18 @@ internal sealed class RaylibInput
         var onScreen = Raylib.IsCursorOnScreen();
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A press and its release within one frame leave the button's state unchanged; the server's own count
+        // says there were clicks, played one a frame.
+        if (_raw != null)
+        {
+            _raw.Poll();
+            if (!pressed && !released && onScreen) _quickClicks = Math.Min(MaxQuickClicks, _quickClicks + Math.Min(_raw.presses, _raw.releases));
+            if (!pressed && !released && _quickClicks > 0 && !input.pointerHeld)
+            {
+                _quickClicks--;
+                pressed = released = true;
+            }
+        }
         if (mouse != _lastMouse || onScreen != _lastOnScreen || box != _lastBox || pressed || released)
         {
             input.pointer = box.ToCanvas(mouse);
@@ -69,6 +84,8 @@ internal sealed class RaylibInput
                 input.PressKey(key == Key.Tab && shift ? Key.BackTab : key);
         GamepadInput.Poll(input);
     }
+
+    public void Dispose() => _raw?.Dispose();
 
     private static void Type(StringBuilder typed, int codepoint)
     {

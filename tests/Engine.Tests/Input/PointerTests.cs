@@ -10,6 +10,24 @@ public sealed class PointerTests
     private static readonly Vector2 Size = new(200, 200);
     private readonly Stage _stage = new();
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_press_and_release_within_one_frame_is_a_click(int taps)
+    {
+        var (_, clicks) = _stage.Button("button", Centre, Size);
+        _stage.host.Step();
+
+        for (var i = 0; i < taps; i++)
+        {
+            _stage.host.PointerAt(Centre, down: true);
+            _stage.host.PointerAt(Centre, down: false);
+            _stage.host.Step();
+        }
+
+        Assert.Equal(taps, clicks());
+    }
+
     [Fact]
     public void A_child_is_over_its_parent()
     {
