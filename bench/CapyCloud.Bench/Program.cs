@@ -51,7 +51,7 @@ try
         // 2. Leaderboard read: the top 50 computed from the documents, in the store and over HTTP.
         Console.WriteLine();
         Console.WriteLine($"leaderboard read ({settings.Reads} reads after {settings.Reads / 10} warm-up)");
-        var baselineQuery = await Measure.Repeat(settings.Reads, () => store.GetTokenHashAsync("nobody", default));
+        var baselineQuery = await Measure.Repeat(settings.Reads, () => store.GetUserAsync("nobody", default));
         var ranking = await Measure.Repeat(settings.Reads, () => RankingData.ComputeAsync(store, default));
         using var http = new HttpClient { BaseAddress = server.BaseAddress };
         var baselineHttp = await Measure.Repeat(settings.Reads, () => http.GetStringAsync("health"));

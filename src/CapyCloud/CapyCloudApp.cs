@@ -82,6 +82,7 @@ internal static class CapyCloudApp
         builder.Services.AddSingleton(services => StoreFactory.Create(services.GetRequiredService<CapyCloudOptions>()));
         builder.Services.AddSingleton(_ => new GeoLocator(GeoTable.LoadEmbedded, () => CultureInfo.CurrentCulture));
         builder.Services.AddHostedService<StartupTasks>();
+        AbuseLimits.Add(builder.Services, services => services.GetRequiredService<CapyCloudOptions>().Limits);
     }
 
     public static void Configure(WebApplication app)
@@ -91,6 +92,7 @@ internal static class CapyCloudApp
             // A request the server itself refuses while it is read (a body over its limit, a broken chunk) keeps its status.
             StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
         });
+        app.UseRateLimiter();
         CloudApi.Map(app, app.Services.GetRequiredService<CapyCloudOptions>());
     }
 

@@ -29,6 +29,9 @@ public sealed class CapyCloudOptions
     /// meet a full board. The operator may remove them one by one (DELETE /v1/admin/documents/{uid}).</summary>
     public bool HousePlayers { get; set; } = true;
 
+    /// <summary>Limits per client that keep one address or one token from flooding the service.</summary>
+    public CapyCloudLimits Limits { get; set; } = new();
+
     /// <summary>Least level of the service's own log lines (console).</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
 
@@ -45,7 +48,41 @@ public sealed class CapyCloudOptions
     {
         if (AdminSecret is { Length: > 0 and < MinAdminSecretLength })
             throw new InvalidOperationException($"CapyCloud:AdminSecret must have at least {MinAdminSecretLength} characters.");
+        Limits.Validate();
         if (string.IsNullOrWhiteSpace(Postgres) && string.IsNullOrWhiteSpace(DataFolder))
             throw new InvalidOperationException("CapyCloud:DataFolder must name a folder when no PostgreSQL connection string is given.");
+    }
+}
+
+/// <summary>The limits per client (section "CapyCloud:Limits"). Each rate is a token bucket: up to the burst at once,
+/// then the rate per minute; 0 turns that limit off. Counted by each instance on its own.</summary>
+public sealed class CapyCloudLimits
+{
+    /// <summary>Anonymous sign-ins (and token checks) per caller address.</summary>
+    public int SignInsPerMinute { get; set; } = 10;
+    public int SignInBurst { get; set; } = 30;
+
+    /// <summary>Document writes per token. The game writes its row a few times a run.</summary>
+    public int WritesPerMinute { get; set; } = 12;
+    public int WriteBurst { get; set; } = 12;
+
+    /// <summary>Analytics events per token.</summary>
+    public int EventsPerMinute { get; set; } = 60;
+    public int EventBurst { get; set; } = 60;
+
+    /// <summary>The highest score a document may hold: far above any honest game (scores of a few hundred), so that a
+    /// forged 2147483647 does not take the board.</summary>
+    public int MaxScore { get; set; } = 10_000;
+
+    internal void Validate()
+    {
+        foreach (var (name, value) in new[]
+                 {
+                     (nameof(SignInsPerMinute), SignInsPerMinute), (nameof(SignInBurst), SignInBurst),
+                     (nameof(WritesPerMinute), WritesPerMinute), (nameof(WriteBurst), WriteBurst),
+                     (nameof(EventsPerMinute), EventsPerMinute), (nameof(EventBurst), EventBurst),
+                 })
+            if (value < 0) throw new InvalidOperationException($"CapyCloud:Limits:{name} must be 0 (no limit) or more.");
+        if (MaxScore < 1) throw new InvalidOperationException("CapyCloud:Limits:MaxScore must be at least 1.");
     }
 }

@@ -15,7 +15,7 @@ public sealed class AuthTests
         var second = await http.SignInAsync();
         Assert.NotEqual(first.Uid, second.Uid);
         Assert.StartsWith(first.Uid + ".", first.Token);
-        Assert.Equal(SHA256.HashData(Encoding.ASCII.GetBytes(first.Token)), await factory.Store.GetTokenHashAsync(first.Uid, default));
+        Assert.Equal(SHA256.HashData(Encoding.ASCII.GetBytes(first.Token)), (await factory.Store.GetUserAsync(first.Uid, default))!.TokenHash);
         if (kind == BackendKind.Sqlite)
         {
             var secret = Encoding.ASCII.GetBytes(first.Token[(first.Token.IndexOf('.') + 1)..]);

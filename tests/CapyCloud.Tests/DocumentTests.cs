@@ -31,7 +31,7 @@ public sealed class DocumentTests
         foreach (var document in new object[]
         {
             new { displayName = longest, score = 0 },
-            new { displayName = longestWithPairs, score = int.MaxValue, avatarId = int.MinValue, country = "unknow" },
+            new { displayName = longestWithPairs, score = 10_000, avatarId = int.MinValue, country = "unknow" }, // the default ceiling
             new { displayName = "", country = "" },
         })
         {

@@ -31,8 +31,33 @@ public sealed class StoreTests
     {
         var hash = SHA256.HashData("token"u8);
         await store.CreateUserAsync("u1", hash, default);
-        Assert.Equal(hash, await store.GetTokenHashAsync("u1", default));
-        Assert.Null(await store.GetTokenHashAsync("u2", default));
+        Assert.Equal(hash, (await store.GetUserAsync("u1", default))!.TokenHash);
+        Assert.False((await store.GetUserAsync("u1", default))!.Banned);
+        Assert.Null(await store.GetUserAsync("u2", default));
+        return 0;
+    });
+
+    [Theory, Sqlite, Postgres]
+    public Task ABanHidesTheRowAndRefusesWritesUntilItIsLifted(BackendKind kind) => WithStore(kind, async store =>
+    {
+        await store.CreateUserAsync("cheat", SHA256.HashData("t"u8), default);
+        await store.CreateUserAsync("quiet", SHA256.HashData("t"u8), default);
+        Assert.True(await store.PutDocumentAsync(Doc("cheat", 9000), default));
+        Assert.True(await store.PutDocumentAsync(Doc("honest", 50), default));
+
+        Assert.True(await store.SetBannedAsync("cheat", true, default));
+        Assert.True(await store.SetBannedAsync("quiet", true, default)); // a user who never wrote
+        Assert.False(await store.SetBannedAsync("nobody", true, default));
+        Assert.True((await store.GetUserAsync("cheat", default))!.Banned);
+        Assert.Equal(["honest"], (await store.GetTopScoresAsync(50, default)).Select(d => d.Uid));
+        Assert.False(await store.PutDocumentAsync(Doc("cheat", 9999), default));
+        Assert.False(await store.PutDocumentAsync(Doc("quiet", 7), default));
+        Assert.Equal(["honest"], (await store.GetTopScoresAsync(50, default)).Select(d => d.Uid));
+
+        Assert.True(await store.SetBannedAsync("cheat", false, default));
+        Assert.Equal(["cheat", "honest"], (await store.GetTopScoresAsync(50, default)).Select(d => d.Uid));
+        Assert.Equal(9000, (await store.GetDocumentAsync("cheat", default))!.Score);
+        Assert.True(await store.PutDocumentAsync(Doc("cheat", 60), default));
         return 0;
     });
 

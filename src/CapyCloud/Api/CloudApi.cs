@@ -18,11 +18,11 @@ internal static class CloudApi
     public static void Map(IEndpointRouteBuilder app, CapyCloudOptions options)
     {
         app.MapGet("/health", () => Results.Text("ok"));
-        app.MapPost("/v1/auth/anonymous", SignInAnonymously);
+        app.MapPost("/v1/auth/anonymous", SignInAnonymously).RequireRateLimiting(AbuseLimits.SignIns);
         app.MapGet("/v1/config", GetConfig);
-        app.MapPut("/v1/documents/{collection}/{id}", PutDocument);
+        app.MapPut("/v1/documents/{collection}/{id}", PutDocument).RequireRateLimiting(AbuseLimits.Writes);
         app.MapGet("/v1/documents/{collection}/{id}", GetDocument);
-        app.MapPost("/v1/events", PostEvent);
+        app.MapPost("/v1/events", PostEvent).RequireRateLimiting(AbuseLimits.Events);
         app.MapGet("/json.gp", Geolocate);
 
         // The operator API exists only when a secret is set.
@@ -38,6 +38,8 @@ internal static class CloudApi
         admin.MapGet("/events", GetEventCounts);
         admin.MapGet("/top", GetOperatorTop);
         admin.MapDelete("/documents/{uid}", DeleteDocument);
+        admin.MapPut("/bans/{uid}", (string uid, ICloudStore store, CancellationToken ct) => SetBanned(uid, true, store, ct));
+        admin.MapDelete("/bans/{uid}", (string uid, ICloudStore store, CancellationToken ct) => SetBanned(uid, false, store, ct));
     }
 
     static async Task<IResult> SignInAnonymously(HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
@@ -48,7 +50,7 @@ internal static class CloudApi
             var known = await Credentials.AuthenticateAsync(request, store, cancellationToken);
             return known is null
                 ? Unauthorized()
-                : NoStore(Results.Json(new { uid = known, refreshToken = Credentials.BearerToken(request)! }));
+                : NoStore(Results.Json(new { uid = known.Uid, refreshToken = Credentials.BearerToken(request)! }));
         }
         var (uid, refreshToken) = Credentials.NewUser();
         await store.CreateUserAsync(uid, Credentials.Hash(refreshToken), cancellationToken);
@@ -64,26 +66,28 @@ internal static class CloudApi
         return NoStore(Results.Json(new { values }));
     }
 
-    static async Task<IResult> PutDocument(string collection, string id, HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
+    static async Task<IResult> PutDocument(string collection, string id, HttpRequest request, ICloudStore store, CapyCloudOptions options,
+        CancellationToken cancellationToken)
     {
         if (collection != DataCollection) return UnknownCollection(collection);
-        var uid = await Credentials.AuthenticateAsync(request, store, cancellationToken);
-        if (uid is null) return Unauthorized();
-        if (id != uid) return Forbidden();
+        var user = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+        if (user is null) return Unauthorized();
+        if (id != user.Uid) return Forbidden();
+        if (user.Banned) return Banned();
         var body = await RequestBody.ReadAsync(request, RequestBody.DocumentLimit, cancellationToken);
         if (body is null) return TooLarge(RequestBody.DocumentLimit);
-        if (!DocumentParser.TryParse(body, uid, out var document, out var error)) return BadRequest("Invalid document.", error);
-        await store.PutDocumentAsync(document!, cancellationToken);
-        return Results.NoContent();
+        if (!DocumentParser.TryParse(body, user.Uid, options.Limits.MaxScore, out var document, out var error)) return BadRequest("Invalid document.", error);
+        // The ban is checked again in the write itself, so that one set a moment ago on another instance holds too.
+        return await store.PutDocumentAsync(document!, cancellationToken) ? Results.NoContent() : Banned();
     }
 
     static async Task<IResult> GetDocument(string collection, string id, HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
     {
         if (collection != DataCollection) return UnknownCollection(collection);
-        var uid = await Credentials.AuthenticateAsync(request, store, cancellationToken);
-        if (uid is null) return Unauthorized();
-        if (id != uid) return Forbidden();
-        var document = await store.GetDocumentAsync(uid, cancellationToken);
+        var user = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+        if (user is null) return Unauthorized();
+        if (id != user.Uid) return Forbidden();
+        var document = await store.GetDocumentAsync(user.Uid, cancellationToken);
         if (document is null) return Problem(StatusCodes.Status404NotFound, "No such document.", null);
         var fields = new Dictionary<string, object>();
         if (document.HasUidField) fields["uid"] = document.Uid;
@@ -96,8 +100,9 @@ internal static class CloudApi
 
     static async Task<IResult> PostEvent(HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
     {
-        var uid = await Credentials.AuthenticateAsync(request, store, cancellationToken);
-        if (uid is null) return Unauthorized();
+        var user = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+        if (user is null) return Unauthorized();
+        if (user.Banned) return Banned();
         var body = await RequestBody.ReadAsync(request, RequestBody.EventLimit, cancellationToken);
         if (body is null) return TooLarge(RequestBody.EventLimit);
         if (!EventParser.TryParse(body, out var analyticsEvent, out var error)) return BadRequest("Invalid event.", error);
@@ -182,6 +187,11 @@ internal static class CloudApi
             ? Results.NoContent()
             : Problem(StatusCodes.Status404NotFound, "No such document.", null);
 
+    static async Task<IResult> SetBanned(string uid, bool banned, ICloudStore store, CancellationToken cancellationToken) =>
+        await store.SetBannedAsync(uid, banned, cancellationToken)
+            ? Results.NoContent()
+            : Problem(StatusCodes.Status404NotFound, "No such user or document.", null);
+
     static bool IsAdmin(HttpRequest request, byte[] secretHash)
     {
         var header = request.Headers[AdminSecretHeader];
@@ -197,6 +207,8 @@ internal static class CloudApi
 
     static IResult Forbidden() => Problem(StatusCodes.Status403Forbidden, "Not your document.",
         "A user may read and write only the document whose id is their own user id.");
+
+    static IResult Banned() => Problem(StatusCodes.Status403Forbidden, "Banned.", "The operator has banned this user; its writes are refused.");
 
     static IResult UnknownCollection(string collection) => Problem(StatusCodes.Status404NotFound, "No such collection.",
         $"The document store has only the collection \"{DataCollection}\", not \"{DocumentParser.Truncate(collection)}\".");

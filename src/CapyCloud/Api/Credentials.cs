@@ -9,6 +9,8 @@ namespace CapyCloud.Api;
 /// <summary>Anonymous identities. A refresh token is "&lt;uid&gt;.&lt;secret&gt;" with 128 random bits of user id and
 /// 256 of secret; the store keeps only the SHA-256 of the whole token (a fast hash suffices for a random secret).
 /// Requests present it as "Authorization: Bearer &lt;refresh token&gt;".</summary>
+internal sealed record AuthenticatedUser(string Uid, bool Banned);
+
 internal static class Credentials
 {
     const int UidLength = 22;     // 16 bytes in base64url
@@ -25,16 +27,16 @@ internal static class Credentials
 
     public static bool IsUid(string? text) => text is { Length: UidLength } && IsBase64UrlText(text);
 
-    /// <summary>The user id of a request whose bearer token matches the stored hash; null otherwise.</summary>
-    public static async Task<string?> AuthenticateAsync(HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
+    /// <summary>The user of a request whose bearer token matches the stored hash; null otherwise.</summary>
+    public static async Task<AuthenticatedUser?> AuthenticateAsync(HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
     {
         if (BearerToken(request) is not { } token) return null;
         if (token.Length != UidLength + 1 + SecretLength || token[UidLength] != '.') return null;
         var uid = token[..UidLength];
         if (!IsBase64UrlText(uid) || !IsBase64UrlText(token.AsSpan(UidLength + 1))) return null;
-        var stored = await store.GetTokenHashAsync(uid, cancellationToken);
+        var stored = await store.GetUserAsync(uid, cancellationToken);
         if (stored is null) return null;
-        return CryptographicOperations.FixedTimeEquals(Hash(token), stored) ? uid : null;
+        return CryptographicOperations.FixedTimeEquals(Hash(token), stored.TokenHash) ? new AuthenticatedUser(uid, stored.Banned) : null;
     }
 
     /// <summary>The token of the one "Authorization: Bearer …" header; null without one.</summary>

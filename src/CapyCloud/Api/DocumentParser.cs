@@ -12,7 +12,7 @@ internal static class DocumentParser
 
     static readonly JsonDocumentOptions Options = new() { MaxDepth = 4, AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow };
 
-    public static bool TryParse(byte[] body, string uid, out PlayerDocument? document, out string error)
+    public static bool TryParse(byte[] body, string uid, int maxScore, out PlayerDocument? document, out string error)
     {
         document = null;
         JsonDocument json;
@@ -70,9 +70,9 @@ internal static class DocumentParser
                         avatarId = avatar;
                         break;
                     case "score":
-                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var points) || points < 0)
+                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var points) || points < 0 || points > maxScore)
                         {
-                            error = "\"score\" must be an integer from 0 to 2147483647.";
+                            error = $"\"score\" must be an integer from 0 to {maxScore}.";
                             return false;
                         }
                         score = points;

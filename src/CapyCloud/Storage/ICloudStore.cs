@@ -2,6 +2,8 @@ namespace CapyCloud.Storage;
 
 /// <summary>Everything the service keeps. SQLite and PostgreSQL implement it with the same behaviour
 /// (the same tests run against both). Every value reaches the database as a parameter.</summary>
+internal sealed record StoredUser(byte[] TokenHash, bool Banned);
+
 internal interface ICloudStore : IAsyncDisposable
 {
     /// <summary>Creates the schema if needed; safe to call more than once.</summary>
@@ -13,11 +15,16 @@ internal interface ICloudStore : IAsyncDisposable
 
     Task CreateUserAsync(string uid, byte[] tokenHash, CancellationToken cancellationToken);
 
-    /// <summary>The SHA-256 of the user's refresh token, or null for an unknown user.</summary>
-    Task<byte[]?> GetTokenHashAsync(string uid, CancellationToken cancellationToken);
+    /// <summary>The SHA-256 of the user's refresh token and whether the user is banned; null for an unknown user.</summary>
+    Task<StoredUser?> GetUserAsync(string uid, CancellationToken cancellationToken);
 
-    /// <summary>Replaces the whole player document (collection "data") of <paramref name="document"/>'s user.</summary>
-    Task PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken);
+    /// <summary>Replaces the whole player document (collection "data") of <paramref name="document"/>'s user;
+    /// false, changing nothing, when the operator banned that user.</summary>
+    Task<bool> PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken);
+
+    /// <summary>Bans a user or lifts the ban: a banned user's writes are refused and their row is left out of the
+    /// ranking. False when the service knows neither a user nor a document by that id.</summary>
+    Task<bool> SetBannedAsync(string uid, bool banned, CancellationToken cancellationToken);
 
     Task<PlayerDocument?> GetDocumentAsync(string uid, CancellationToken cancellationToken);
 

@@ -135,17 +135,38 @@ internal sealed class PostgresCloudStore : ICloudStore
         await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
-    public async Task<byte[]?> GetTokenHashAsync(string uid, CancellationToken cancellationToken)
+    public async Task<StoredUser?> GetUserAsync(string uid, CancellationToken cancellationToken)
     {
-        await using var command = dataSource.CreateCommand("SELECT token_hash FROM users WHERE uid = $1");
+        await using var command = dataSource.CreateCommand("SELECT token_hash, banned FROM users WHERE uid = $1");
         command.Parameters.Add(Text(uid));
-        return await command.ExecuteScalarAsync(cancellationToken) as byte[];
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        return await reader.ReadAsync(cancellationToken) ? new StoredUser((byte[])reader.GetValue(0), reader.GetBoolean(1)) : null;
     }
 
-    public async Task PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken)
+    public async Task<bool> SetBannedAsync(string uid, bool banned, CancellationToken cancellationToken)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        async Task<int> Run(string sql)
+        {
+            await using var command = new NpgsqlCommand(sql, connection, transaction);
+            command.Parameters.Add(Text(uid));
+            command.Parameters.Add(new NpgsqlParameter<bool> { TypedValue = banned });
+            return await command.ExecuteNonQueryAsync(cancellationToken);
+        }
+        var known = await Run("UPDATE users SET banned = $2 WHERE uid = $1") > 0;
+        known |= await Run("UPDATE player_documents SET hidden = $2 WHERE uid = $1") > 0;
+        // A hidden row even for a user who never wrote, so that the refusal of their writes lives in the write itself.
+        if (banned && known)
+            await Run("INSERT INTO player_documents (uid, has_uid, score_since, hidden) VALUES ($1, false, 0, $2) ON CONFLICT (uid) DO NOTHING");
+        await transaction.CommitAsync(cancellationToken);
+        return known;
+    }
+
+    public async Task<bool> PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken)
     {
         await using var command = UpsertCommand(document);
-        await command.ExecuteNonQueryAsync(cancellationToken);
+        return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
     }
 
     NpgsqlCommand UpsertCommand(PlayerDocument document, NpgsqlConnection? connection = null, NpgsqlTransaction? transaction = null)
@@ -163,6 +184,7 @@ internal sealed class PostgresCloudStore : ICloudStore
                 score_since = CASE WHEN player_documents.score IS NOT DISTINCT FROM excluded.score
                                    THEN player_documents.score_since ELSE excluded.score_since END,
                 score = excluded.score
+            WHERE NOT player_documents.hidden
             """;
         var command = connection is null ? dataSource.CreateCommand(sql) : new NpgsqlCommand(sql, connection, transaction);
         command.Parameters.Add(Text(document.Uid));

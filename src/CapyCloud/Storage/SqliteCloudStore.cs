@@ -153,22 +153,49 @@ internal sealed class SqliteCloudStore : ICloudStore
             return true;
         }, cancellationToken);
 
-    public Task<byte[]?> GetTokenHashAsync(string uid, CancellationToken cancellationToken) =>
+    public Task<StoredUser?> GetUserAsync(string uid, CancellationToken cancellationToken) =>
         ReadAsync(async (connection, ct) =>
         {
             await using var command = connection.CreateCommand();
-            command.CommandText = "SELECT token_hash FROM users WHERE uid = $uid";
+            command.CommandText = "SELECT token_hash, banned FROM users WHERE uid = $uid";
             command.Parameters.AddWithValue("$uid", uid);
-            return await command.ExecuteScalarAsync(ct) as byte[];
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            return await reader.ReadAsync(ct) ? new StoredUser((byte[])reader.GetValue(0), reader.GetInt64(1) != 0) : null;
         }, cancellationToken);
 
-    public Task PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken) =>
+    public Task<bool> SetBannedAsync(string uid, bool banned, CancellationToken cancellationToken) =>
+        WriteAsync(async (connection, ct) =>
+        {
+            await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);
+            await using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.Parameters.AddWithValue("$uid", uid);
+            command.Parameters.AddWithValue("$banned", banned ? 1 : 0);
+            command.CommandText = "UPDATE users SET banned = $banned WHERE uid = $uid";
+            var known = await command.ExecuteNonQueryAsync(ct) > 0;
+            command.CommandText = "UPDATE player_documents SET hidden = $banned WHERE uid = $uid";
+            known |= await command.ExecuteNonQueryAsync(ct) > 0;
+            if (banned && known)
+            {
+                // A hidden row even for a user who never wrote, so that the refusal of their writes lives in the write itself.
+                command.CommandText = """
+                    INSERT INTO player_documents (uid, has_uid, score_since, updated_at, hidden) VALUES ($uid, 0, 0, $now, 1)
+                    ON CONFLICT (uid) DO NOTHING
+                    """;
+                command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+                await command.ExecuteNonQueryAsync(ct);
+            }
+            await transaction.CommitAsync(ct);
+            return known;
+        }, cancellationToken);
+
+    public Task<bool> PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken) =>
         WriteAsync(async (connection, ct) =>
         {
             await using var command = UpsertCommand(connection, document);
-            await command.ExecuteNonQueryAsync(ct);
+            var written = await command.ExecuteNonQueryAsync(ct) == 1;
             lastScoreSequence++;
-            return true;
+            return written;
         }, cancellationToken);
 
     SqliteCommand UpsertCommand(SqliteConnection connection, PlayerDocument document)
@@ -187,6 +214,7 @@ internal sealed class SqliteCloudStore : ICloudStore
                 score_since = CASE WHEN player_documents.score IS excluded.score
                                    THEN player_documents.score_since ELSE excluded.score_since END,
                 score = excluded.score
+            WHERE player_documents.hidden = 0
             """;
         command.Parameters.AddWithValue("$uid", document.Uid);
         command.Parameters.AddWithValue("$has_uid", document.HasUidField ? 1 : 0);

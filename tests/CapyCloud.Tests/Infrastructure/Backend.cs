@@ -75,14 +75,15 @@ public sealed class Backend : IAsyncDisposable
         return new Backend(kind, folder, scoped, schema);
     }
 
-    /// <summary>The service's options on this backend; the house players are left out unless asked for, so that
-    /// the rules of the board are seen on a board of the test's own players.</summary>
+    /// <summary>The service's options on this backend; the house players and the limits per client are left out unless
+    /// asked for, so that the rules of the board are seen on a board of the test's own players.</summary>
     public CapyCloudOptions Options(string? adminSecret = null, bool housePlayers = false) => new()
     {
         DataFolder = DataFolder,
         Postgres = Postgres,
         AdminSecret = adminSecret,
         HousePlayers = housePlayers,
+        Limits = new CapyCloudLimits { SignInsPerMinute = 0, WritesPerMinute = 0, EventsPerMinute = 0 },
     };
 
     internal async Task<ICloudStore> OpenStoreAsync()

@@ -31,8 +31,11 @@ public sealed class CloudFactory : WebApplicationFactory<Program>
             ["CapyCloud:DataFolder"] = backend.DataFolder,
             ["CapyCloud:Postgres"] = backend.Postgres,
             ["CapyCloud:AdminSecret"] = adminSecret,
-            // Off unless a test asks for them: most tests look at a board of their own players.
+            // Off unless a test asks for them: most tests look at a board of their own players, written in quick succession.
             ["CapyCloud:HousePlayers"] = "false",
+            ["CapyCloud:Limits:SignInsPerMinute"] = "0",
+            ["CapyCloud:Limits:WritesPerMinute"] = "0",
+            ["CapyCloud:Limits:EventsPerMinute"] = "0",
         };
         foreach (var (key, value) in extraSettings ?? []) settings[key] = value;
     }

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace CapyCloud.Api;
+
+/// <summary>The rate limits per client, on ASP.NET Core's rate limiter: sign-ins per caller address, writes and events
+/// per token. A refusal is 429 with Retry-After and a problem body. Each instance counts for itself.</summary>
+internal static class AbuseLimits
+{
+    public const string SignIns = "sign-ins";
+    public const string Writes = "writes";
+    public const string Events = "events";
+
+    public static void Add(IServiceCollection services, Func<IServiceProvider, CapyCloudLimits> limits)
+    {
+        services.AddRateLimiter(rateLimiter =>
+        {
+            rateLimiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            rateLimiter.OnRejected = Reject;
+            rateLimiter.AddPolicy(SignIns, http =>
+            {
+                var l = limits(http.RequestServices);
+                return Bucket(http.Connection.RemoteIpAddress?.ToString() ?? "", l.SignInsPerMinute, l.SignInBurst);
+            });
+            rateLimiter.AddPolicy(Writes, http =>
+            {
+                var l = limits(http.RequestServices);
+                return Bucket(TokenKey(http), l.WritesPerMinute, l.WriteBurst);
+            });
+            rateLimiter.AddPolicy(Events, http =>
+            {
+                var l = limits(http.RequestServices);
+                return Bucket(TokenKey(http), l.EventsPerMinute, l.EventBurst);
+            });
+        });
+    }
+
+    /// <summary>Counted per token as sent, before it is checked: a token nobody else knows cannot spend another's allowance.</summary>
+    static string TokenKey(HttpContext http) => Credentials.BearerToken(http.Request) ?? "";
+
+    static RateLimitPartition<string> Bucket(string key, int perMinute, int burst)
+    {
+        if (perMinute == 0) return RateLimitPartition.GetNoLimiter(key);
+        // One token at a time, but no faster than ten refills a second, so that a high rate costs no busy timer.
+        var period = TimeSpan.FromTicks(Math.Max(TimeSpan.FromMinutes(1).Ticks / perMinute, TimeSpan.FromMilliseconds(100).Ticks));
+        var perPeriod = (int)Math.Max(1, Math.Round(perMinute * period.TotalMinutes));
+        return RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = Math.Max(1, burst),
+            TokensPerPeriod = perPeriod,
+            ReplenishmentPeriod = period,
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        });
+    }
+
+    static async ValueTask Reject(OnRejectedContext context, CancellationToken cancellationToken)
+    {
+        var seconds = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter) ? Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)) : 1;
+        var response = context.HttpContext.Response;
+        response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+        await Results.Problem($"Try again in {seconds} s.", statusCode: StatusCodes.Status429TooManyRequests, title: "Too many requests.")
+            .ExecuteAsync(context.HttpContext);
+    }
+}
