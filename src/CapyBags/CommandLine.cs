@@ -2,12 +2,15 @@ using System.Globalization;
 
 namespace CapyBags;
 
-/// <summary>The executable's switches: --headless, --script FILE, --seed N, --data DIR, --cloud URL.</summary>
+/// <summary>The executable's switches: --headless, --script FILE, --seed N, --data DIR, --cloud URL, --verbose.</summary>
 public sealed record CommandLine(bool headless, string? script, ulong? seed, string? dataDir, string? cloudUrl, string? error)
 {
+    /// <summary>Every log line on standard error, not only warnings and errors.</summary>
+    public bool verbose { get; init; }
+
     public static CommandLine Parse(string[] args)
     {
-        bool headless = false;
+        bool headless = false, verbose = false;
         string? script = null, data = null, cloud = null;
         ulong? seed = null;
         for (var i = 0; i < args.Length; i++)
@@ -16,6 +19,7 @@ public sealed record CommandLine(bool headless, string? script, ulong? seed, str
             switch (args[i])
             {
                 case "--headless": headless = true; break;
+                case "--verbose": verbose = true; break;
                 case "--script": script = Next(); if (script == null) return Fail("--script needs a file"); break;
                 case "--data": data = Next(); if (data == null) return Fail("--data needs a folder"); break;
                 case "--cloud": cloud = Next(); if (cloud == null) return Fail("--cloud needs an address"); break;
@@ -27,7 +31,7 @@ public sealed record CommandLine(bool headless, string? script, ulong? seed, str
             }
         }
         if (headless && script == null) return Fail("--headless needs --script FILE");
-        return new CommandLine(headless, script, seed, data, cloud, null);
+        return new CommandLine(headless, script, seed, data, cloud, null) { verbose = verbose };
 
         static CommandLine Fail(string why) => new(false, null, null, null, null, why);
     }

@@ -11,8 +11,6 @@ namespace CapyBags;
 /// </summary>
 public sealed class EmbeddedCloud
 {
-    private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
-
     private readonly string _folder;
     private readonly TaskCompletionSource<CapyCloudServer?> _server = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _begun;
@@ -46,12 +44,19 @@ public sealed class EmbeddedCloud
         });
     }
 
-    /// <summary>Stops the service once the game is done with it, waiting a few seconds at most; one never begun has nothing to stop.</summary>
-    public void Stop()
+    /// <summary>Stops the service once the game is done with it, waiting <paramref name="limit"/> at most; one never begun has nothing to stop.</summary>
+    public void Stop(TimeSpan limit)
     {
         if (Volatile.Read(ref _begun) == 0) return;
-        if (!_server.Task.Wait(StopLimit) || _server.Task.Result is not { } server) return;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        if (!_server.Task.Wait(limit) || _server.Task.Result is not { } server) return;
+        var left = limit - clock.Elapsed;
+        if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+        using var abandon = new CancellationTokenSource(left);
         // Off the main thread: the game's context there runs continuations only in frames, and the frames are over.
-        if (!Task.Run(() => server.StopAsync()).Wait(StopLimit)) Log.Error("The embedded cloud service did not stop in time.");
+        // The token cuts short the wait for open connections.
+        var stopped = Task.Run(() => server.StopAsync(abandon.Token));
+        if (stopped.Wait(left + TimeSpan.FromMilliseconds(100))) Log.Info("The embedded cloud service stopped.");
+        else Log.Error("The embedded cloud service did not stop in time.");
     }
 }

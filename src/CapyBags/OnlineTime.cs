@@ -11,7 +11,6 @@ namespace CapyBags;
 public static class OnlineTime
 {
     private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1 / 60.0);
-    private static readonly TimeSpan LandingLimit = TimeSpan.FromSeconds(5);
 
     /// <summary>While a request is under way, a headless frame lasts at least as long as a frame on screen.</summary>
     public static void PaceHeadlessFrame(long frameStart)
@@ -21,11 +20,11 @@ public static class OnlineTime
         if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
-    /// <summary>After quitting, runs frames until the requests under way have completed, a few seconds at most.</summary>
-    public static void LetLastWritesLand(Action frame)
+    /// <summary>After quitting, runs frames until the requests under way have completed, <paramref name="limit"/> at most.</summary>
+    public static void LetLastWritesLand(Action frame, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
-        while (CloudActivity.busy && clock.Elapsed < LandingLimit)
+        while (CloudActivity.busy && clock.Elapsed < limit)
         {
             var start = Stopwatch.GetTimestamp();
             frame();

@@ -13,11 +13,12 @@ var cli = CommandLine.Parse(args);
 if (cli.error != null)
 {
     Console.Error.WriteLine($"CapyBags: {cli.error}");
-    Console.Error.WriteLine("usage: CapyBags [--headless --script FILE] [--seed N] [--data DIR] [--cloud URL|off]");
+    Console.Error.WriteLine("usage: CapyBags [--headless --script FILE] [--seed N] [--data DIR] [--cloud URL|off] [--verbose]");
     return 2;
 }
 DataFolder.appName = GameIdentity.name;
 if (cli.dataDir != null) DataFolder.overridePath = Path.GetFullPath(cli.dataDir);
+Log.verbose = cli.verbose;
 Log.OpenFile(DataFolder.Combine("capybags.log"));
 var embeddedCloud = cli.cloudUrl == null ? EmbeddedCloud.Prepare(CloudConnection.embeddedFolder) : null;
 var options = new GameOptions { cloudUrl = cli.cloudUrl, headless = cli.headless, embeddedCloud = embeddedCloud?.address };
@@ -33,13 +34,15 @@ if (cli.script != null)
     }
 }
 
+using var quit = new QuitPath();
 if (cli.headless)
 {
     embeddedCloud?.Begin();
     var host = new HeadlessHost(cli.seed ?? 1);
+    quit.Watch(host.loop);
     host.Load(scene => GameScene.Build(scene, options));
     var runner = new ScriptRunner(script!, host, Console.Out);
-    while (!runner.finished)
+    while (!runner.finished && !host.loop.quitRequested)
     {
         var frameStart = Stopwatch.GetTimestamp();
         runner.BeforeFrame();
@@ -47,8 +50,7 @@ if (cli.headless)
         OnlineTime.PaceHeadlessFrame(frameStart);
     }
     host.loop.Quit();
-    OnlineTime.LetLastWritesLand(() => host.Step());
-    embeddedCloud?.Stop();
+    quit.Finish(closeWindow: null, () => host.Step(), embeddedCloud);
     return 0;
 }
 
@@ -65,9 +67,9 @@ using (var window = new DesktopHost(new DesktopHostOptions
     afterFirstFrame = embeddedCloud == null ? null : embeddedCloud.Begin,
 }))
 {
+    quit.Watch(window.loop);
     window.Load(scene => GameScene.Build(scene, options));
     window.Run(script == null ? null : new ScriptRunner(script, window, Console.Out));
-    OnlineTime.LetLastWritesLand(() => window.loop.Frame(HeadlessHost.FrameSeconds));
+    quit.Finish(window.Dispose, () => window.loop.Frame(HeadlessHost.FrameSeconds), embeddedCloud);
 }
-embeddedCloud?.Stop();
 return 0;

@@ -56,7 +56,16 @@ internal static class CapyCloudApp
         });
         builder.WebHost.UseUrls(options.Urls);
         AddServices(builder, options, options.MinimumLogLevel);
+        // Inside a game the console's Ctrl+C and SIGTERM are the game's: it saves, then stops the service itself.
+        builder.Services.AddSingleton<IHostLifetime, HostedByCaller>();
         return builder;
+    }
+
+    /// <summary>A lifetime that leaves the process' signals alone; the caller starts and stops the service.</summary>
+    sealed class HostedByCaller : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     static void AddServices(WebApplicationBuilder builder, CapyCloudOptions? explicitOptions, LogLevel logLevel)

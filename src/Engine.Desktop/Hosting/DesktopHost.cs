@@ -193,7 +193,9 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         _input.Dispose();
         _renderer.Dispose();
         fonts.Dispose();
+        // Frames may still run once the window is gone (the last online writes landing): no fonts, no sound device.
         loop.measurer = new EstimatedTextMeasurer();
+        loop.audio = new RecordingAudioOutput();
         Raylib.CloseWindow();
     }
 }

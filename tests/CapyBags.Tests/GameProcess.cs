@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace CapyBags.Tests;
+
+/// <summary>The game's executable in a process of its own, on a data folder of its own, its output read line by line.</summary>
+public sealed partial class GameProcess : IDisposable
+{
+    public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
+
+    private readonly BlockingCollection<string> _stdout = new();
+    private readonly List<string> _stdoutSeen = new();
+    private readonly ConcurrentQueue<string> _stderr = new();
+    public readonly Process process;
+    public readonly string dataFolder;
+
+    /// <param name="script">The script's lines; null starts the game with a window and no script.</param>
+    public GameProcess(string dataFolder, string[]? script, params string[] arguments)
+    {
+        this.dataFolder = dataFolder;
+        Directory.CreateDirectory(dataFolder);
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataFolder,
+        };
+        info.ArgumentList.Add(Executable);
+        if (script != null)
+        {
+            var file = Path.Combine(dataFolder, "test.script");
+            File.WriteAllLines(file, script);
+            info.ArgumentList.Add("--headless");
+            info.ArgumentList.Add("--script");
+            info.ArgumentList.Add(file);
+        }
+        info.ArgumentList.Add("--data");
+        info.ArgumentList.Add(dataFolder);
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
+        process = Process.Start(info)!;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) _stdout.CompleteAdding();
+            else _stdout.Add(e.Data);
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) _stderr.Enqueue(e.Data);
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public static string NewFolder(string name) =>
+        Path.Combine(Path.GetTempPath(), "capybags-process-" + name + "-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The game's build beside this one (same configuration).</summary>
+    public static string Executable
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory);
+            var configuration = here.Parent!.Name;
+            for (var dir = here; dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "CapyBags.slnx")))
+                    return Path.Combine(dir.FullName, "src", "CapyBags", "bin", configuration, here.Name, "CapyBags.dll");
+            throw new InvalidOperationException("The repository is not above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>Every line of standard output read so far.</summary>
+    public IReadOnlyList<string> stdout
+    {
+        get
+        {
+            lock (_stdoutSeen) return _stdoutSeen.ToArray();
+        }
+    }
+
+    public string stderr => string.Join("\n", _stderr);
+
+    /// <summary>The next line of standard output that matches, waiting at most <paramref name="seconds"/>; null when none came.</summary>
+    public string? NextLine(Func<string, bool> match, double seconds = 60)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var left = TimeSpan.FromSeconds(seconds) - clock.Elapsed;
+            if (left <= TimeSpan.Zero || !_stdout.TryTake(out var line, left)) return null;
+            lock (_stdoutSeen) _stdoutSeen.Add(line);
+            if (match(line)) return line;
+        }
+    }
+
+    /// <summary>Sends a signal to the game (kill -9 with <see cref="SIGKILL"/>).</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill {signal} failed: {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>Seconds until the process is gone, or null if it is still there after <paramref name="seconds"/>.</summary>
+    public double? SecondsToExit(double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        return process.WaitForExit(TimeSpan.FromSeconds(seconds)) ? clock.Elapsed.TotalSeconds : null;
+    }
+
+    /// <summary>What the game stored under a preference key, read as the next start would.</summary>
+    public string StoredPreferences() => File.ReadAllText(Path.Combine(dataFolder, "prefs.json"));
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        process.Dispose();
+        try { Directory.Delete(dataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
+}

@@ -1,0 +1,111 @@
+using System.Text.Json;
+
+namespace CapyBags.Tests;
+
+public sealed class QuitTests
+{
+    // A returning player past the age gate and the tutorial, so the loading screen leads to the main menu.
+    private const string Returning =
+        "{\"firstOpen\":false,\"highestScore\":0,\"currentSkinSet\":1,\"currentBag\":1,\"profileName\":\"Capybara\",\"profileAvatarId\":1," +
+        "\"bgm\":true,\"sfx\":true,\"vibration\":true,\"coins\":40,\"skinCollection\":[1],\"bagCollection\":[1],\"chosenAge\":true," +
+        "\"ranking\":{\"uid\":null,\"displayName\":null,\"avatarId\":0,\"score\":0,\"rank\":0,\"country\":null},\"rated\":false}";
+
+    // A whole game of ten bags on seed 7, its score claimed, then a long stay on the bag choice.
+    private static readonly string[] ClaimThenStay =
+    [
+        "ads consent decline", "wait 0.5", "start 10 0",
+        .. Enumerable.Repeat<string[]>(["wait 1.5", "tap GameplayPanel/unboxEverythingButton", "wait 2.4", "tap EndTurnPopup/panel/nextRoundButton", "wait 1.1"], 4).SelectMany(r => r),
+        "wait 1.5", "tap GameplayPanel/unboxEverythingButton", "wait 2.4", "wait 2.5", "tap MoreBagsPanel/panel/skipButton", "wait 5.1",
+        "tap ResultPanel/panel/normalReward", "wait 0.1", "dump", "wait 3000",
+    ];
+
+    [Fact]
+    public void A_kill_right_after_a_claim_keeps_the_coins_won()
+    {
+        using var game = new GameProcess(GameProcess.NewFolder("kill"), ClaimThenStay, "--seed", "7", "--cloud", "off");
+        var dump = game.NextLine(IsDump);
+        Assert.True(dump != null, "no dump came: " + game.stderr);
+        var coins = Player(dump).GetProperty("coins").GetInt32();
+        Assert.True(coins > 0, dump);
+
+        game.Signal(GameProcess.SIGKILL);
+        Assert.NotNull(game.SecondsToExit(10));
+
+        Assert.Equal(coins, StoredPlayer(game).GetProperty("coins").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(GameProcess.SIGINT)]
+    [InlineData(GameProcess.SIGTERM)]
+    [InlineData(GameProcess.SIGHUP)]
+    public void A_signal_saves_stops_the_embedded_service_and_ends_the_game_within_three_seconds(int signal)
+    {
+        var folder = GameProcess.NewFolder("signal");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["PlayerData"] = Returning }));
+        using var game = new GameProcess(folder, ["ads consent decline", "wait 3", "dump", "wait 3000"], "--verbose");
+        Assert.True(game.NextLine(IsDump) != null, "no dump came: " + game.stderr);
+        var prefs = new FileInfo(Path.Combine(folder, "prefs.json"));
+        var before = prefs.LastWriteTimeUtc;
+        Thread.Sleep(20);
+
+        game.Signal(signal);
+        var seconds = game.SecondsToExit(3);
+
+        Assert.True(seconds != null, $"still running 3 s after signal {signal}: {game.stderr}");
+        Assert.Equal(0, game.process.ExitCode);
+        prefs.Refresh();
+        Assert.True(prefs.LastWriteTimeUtc > before, "the record was not saved on the way out");
+        Assert.Contains("Cloud: using the embedded service", game.stderr);
+        Assert.Contains("The embedded cloud service stopped", game.stderr);
+    }
+
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("SIGTERM")]
+    public void The_window_closes_within_a_second_and_the_game_is_gone_within_three(string how)
+    {
+        Assert.True(X11Windows.displayPresent, "no X display: run the tests under Xvfb, e.g. xvfb-run -a dotnet test");
+        using var x = new X11Windows();
+        using var game = new GameProcess(GameProcess.NewFolder("window"), script: null);
+        var window = WaitForWindow(x, game);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        if (how == "SIGTERM") game.Signal(GameProcess.SIGTERM);
+        else x.Close(window);
+        while (x.Of(game.process.Id).Count > 0 && clock.Elapsed.TotalSeconds < 5) Thread.Sleep(10);
+        var windowGone = clock.Elapsed.TotalSeconds;
+        var exited = game.SecondsToExit(3);
+
+        Assert.True(windowGone < 1, $"the window stayed {windowGone:0.00} s");
+        Assert.True(exited != null, "the game still runs 3 s after its window closed: " + game.stderr);
+        Assert.Equal(0, game.process.ExitCode);
+    }
+
+    private static nint WaitForWindow(X11Windows x, GameProcess game)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 30)
+        {
+            Assert.False(game.process.HasExited, "the game ended before its window opened: " + game.stderr);
+            if (x.Of(game.process.Id) is [var window, ..])
+            {
+                // A few frames on screen, so the close comes to a game that plays.
+                Thread.Sleep(500);
+                return window;
+            }
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("no window: " + game.stderr);
+    }
+
+    private static bool IsDump(string line) => line.StartsWith('{');
+
+    private static JsonElement Player(string dump) => JsonDocument.Parse(dump).RootElement.GetProperty("player");
+
+    private static JsonElement StoredPlayer(GameProcess game)
+    {
+        using var prefs = JsonDocument.Parse(game.StoredPreferences());
+        return JsonDocument.Parse(prefs.RootElement.GetProperty("PlayerData").GetString()!).RootElement.Clone();
+    }
+}
