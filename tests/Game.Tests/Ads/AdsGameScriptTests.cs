@@ -1,8 +1,6 @@
 using System.Text.Json;
-using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Storage;
 using CapyBags.Game.Platform.Attribution;
-using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Tests.Support;
 
@@ -22,7 +20,7 @@ public sealed class AdsGameScriptTests : IDisposable
     [Fact]
     public void The_seeded_game_takes_the_twenty_bags_the_ten_more_and_the_double_payment_through_ads()
     {
-        var lines = Run(File.ReadAllLines(ScriptPath()));
+        var lines = ScriptedGame.Run(File.ReadAllLines(ScriptedGame.ScriptPath("ads-game.script")), _dataFolder, seed: 7);
         Assert.DoesNotContain(lines, l => l.StartsWith("error:"));
         var dumps = lines.Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         var rounds = dumps.Select(d => d.GetProperty("round")).ToList();
@@ -34,31 +32,5 @@ public sealed class AdsGameScriptTests : IDisposable
         Assert.Equal(124, DataManager.Instance!.coins);
         Assert.Equal(11, GameController.Instance!.rounds);
         Assert.True(File.ReadAllLines(RevenueFile.path).Length >= 6);
-    }
-
-    private string[] Run(string[] script)
-    {
-        var host = new GameBuilder().Folder(_dataFolder).Seed(7)
-            .Build(scene => GameScene.Build(scene, new GameOptions { cloudUrl = GameOptions.NoCloud, headless = true })).host;
-        var output = new StringWriter();
-        var runner = new ScriptRunner(script, host, output);
-
-        while (!runner.finished)
-        {
-            runner.BeforeFrame();
-            host.Step();
-        }
-
-        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-    }
-
-    private static string ScriptPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "scripts", "ads-game.script");
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException("scripts/ads-game.script is not above the test folder");
     }
 }

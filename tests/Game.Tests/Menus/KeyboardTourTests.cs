@@ -1,6 +1,4 @@
 using System.Text.Json;
-using CapyBags.Engine.Hosting;
-using CapyBags.Game.SceneSetup;
 using CapyBags.Game.Tests.Support;
 
 namespace CapyBags.Game.Tests.Menus;
@@ -19,10 +17,10 @@ public sealed class KeyboardTourTests : IDisposable
     [Fact]
     public void The_keyboard_alone_passes_the_age_gate_sets_a_profile_plays_a_game_and_comes_back_to_the_menu()
     {
-        var script = File.ReadAllLines(ScriptPath("keyboard-tour.script"));
+        var script = File.ReadAllLines(ScriptedGame.ScriptPath("keyboard-tour.script"));
         Assert.DoesNotContain(script, l => l.StartsWith("tap ", StringComparison.Ordinal));
 
-        var lines = Run(script);
+        var lines = ScriptedGame.Run(script, _dataFolder, seed: 3);
 
         Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal));
         var dumps = lines.Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
@@ -43,29 +41,5 @@ public sealed class KeyboardTourTests : IDisposable
         Assert.True(points > 0);
         // The result was claimed single, never doubled through an ad.
         Assert.Equal(points, player.GetProperty("coins").GetInt32());
-    }
-
-    private string[] Run(string[] script)
-    {
-        var host = new GameBuilder().Folder(_dataFolder).Seed(3)
-            .Build(scene => GameScene.Build(scene, new GameOptions { cloudUrl = GameOptions.NoCloud, headless = true })).host;
-        var output = new StringWriter();
-        var runner = new ScriptRunner(script, host, output);
-        while (!runner.finished)
-        {
-            runner.BeforeFrame();
-            host.Step();
-        }
-        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-    }
-
-    internal static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "scripts", name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException($"scripts/{name} is not above the test folder");
     }
 }

@@ -13,8 +13,7 @@ public sealed class NoDeadEndTests
     public void New_game_from_the_main_menus_settings_brings_up_the_table_as_play_does_and_the_round_plays()
     {
         using var w = AtMainMenu(coins: 50);
-        w.Tap("MainPanel/settingsButton");
-        w.host.RunSeconds(0.5f);
+        Go(w, "MainPanel/settingsButton", 0.5f);
         w.Tap("SettingsPanel/panel/holder/newGameButton");
         w.Tap(Yes);
         w.host.RunSeconds(2f);
@@ -22,11 +21,9 @@ public sealed class NoDeadEndTests
         Assert.False(w.Shown<MainPanel>());
         Assert.True(w.Shown<GameplayPanel>());
         Assert.True(w.Shown<BlindBagPopup>());
-        w.Tap("BlindBagPopup/panel/option2/option2Coin");
-        w.host.RunSeconds(0.5f);
+        Go(w, "BlindBagPopup/panel/option2/option2Coin", 0.5f);
         w.Tap("WishPopup/panel/wishButtons/3");
-        w.Tap("WishPopup/panel/startButton");
-        w.host.RunSeconds(1.8f);
+        Go(w, "WishPopup/panel/startButton", 1.8f);
 
         Assert.Equal(0, w.data.coins);
         Assert.Equal(1, w.game.rounds);
@@ -72,11 +69,9 @@ public sealed class NoDeadEndTests
     public void Home_from_the_bag_choice_goes_to_the_main_menu_with_nothing_of_the_table_left()
     {
         using var w = AtMainMenu(coins: 0);
-        w.Tap("MainPanel/startButton");
-        w.host.RunSeconds(1.5f);
+        Go(w, "MainPanel/startButton", 1.5f);
 
-        w.Tap("BlindBagPopup/panel/backButton");
-        w.host.RunSeconds(1.2f);
+        Go(w, "BlindBagPopup/panel/backButton", 1.2f);
 
         Assert.Equal(nameof(MainPanel), Topmost(w.host));
         Assert.False(w.Shown<GameplayPanel>());
@@ -102,42 +97,32 @@ public sealed class NoDeadEndTests
         {
             case "tutorial":
             case "bag choice":
-                w.Tap("MainPanel/startButton");
-                w.host.RunSeconds(1.5f);
+                Go(w, "MainPanel/startButton", 1.5f);
                 break;
             case "bag shop":
-                w.Tap("MainPanel/startButton");
-                w.host.RunSeconds(1.5f);
-                w.Tap("BlindBagPopup/panel/changeBagButton");
-                w.host.RunSeconds(0.5f);
+                Go(w, "MainPanel/startButton", 1.5f);
+                Go(w, "BlindBagPopup/panel/changeBagButton", 0.5f);
                 break;
             case "wish after paying":
             case "wish after paying, twice":
             case "set shop":
-                w.Tap("MainPanel/startButton");
-                w.host.RunSeconds(1.5f);
-                w.Tap("BlindBagPopup/panel/option2/option2Coin");
-                w.host.RunSeconds(0.5f);
+                Go(w, "MainPanel/startButton", 1.5f);
+                Go(w, "BlindBagPopup/panel/option2/option2Coin", 0.5f);
                 if (screen == "set shop")
                 {
-                    w.Tap("WishPopup/panel/changeSetButton");
-                    w.host.RunSeconds(0.5f);
+                    Go(w, "WishPopup/panel/changeSetButton", 0.5f);
                 }
                 presses = screen.EndsWith("twice") ? 2 : 1;
                 break;
             case "avatar chooser":
-                w.Tap("MainPanel/profileButton");
-                w.host.RunSeconds(0.5f);
-                w.Tap("ProfilePopup/panel/changeAvatarButton");
-                w.host.RunSeconds(0.5f);
+                Go(w, "MainPanel/profileButton", 0.5f);
+                Go(w, "ProfilePopup/panel/changeAvatarButton", 0.5f);
                 break;
             case "settings":
-                w.Tap("MainPanel/settingsButton");
-                w.host.RunSeconds(0.5f);
+                Go(w, "MainPanel/settingsButton", 0.5f);
                 break;
             case "leaderboard":
-                w.Tap("MainPanel/rankingButton");
-                w.host.RunSeconds(0.5f);
+                Go(w, "MainPanel/rankingButton", 0.5f);
                 break;
         }
         var avatar = w.record.profileAvatarId;
@@ -157,10 +142,8 @@ public sealed class NoDeadEndTests
     public void The_avatar_chooser_closes_with_its_own_button_keeping_the_avatar()
     {
         using var w = AtMainMenu(coins: 0);
-        w.Tap("MainPanel/profileButton");
-        w.host.RunSeconds(0.5f);
-        w.Tap("ProfilePopup/panel/changeAvatarButton");
-        w.host.RunSeconds(0.5f);
+        Go(w, "MainPanel/profileButton", 0.5f);
+        Go(w, "ProfilePopup/panel/changeAvatarButton", 0.5f);
         w.Tap("AvatarPopup/panel/avatarList/scroll/avatarHolder/3");
 
         w.Tap("AvatarPopup/panel/closeButton");
@@ -256,6 +239,13 @@ public sealed class NoDeadEndTests
 
     private static string? Topmost(CapyBags.Engine.Hosting.HeadlessHost host) =>
         host.scene.Find(nameof(BackKeyHandler))!.GetComponent<BackKeyHandler>()!.TopmostShownPanel()?.GetType().Name;
+
+    /// <summary>A tap, then the time for what it opens to settle.</summary>
+    private static void Go(MenuWorld w, string path, float seconds)
+    {
+        w.Tap(path);
+        w.host.RunSeconds(seconds);
+    }
 
     private static MenuWorld AtMainMenu(int coins, bool firstOpen = false)
     {
