@@ -19,7 +19,8 @@ public static class BenchScene
 
     public static HeadlessHost Build()
     {
-        var host = new HeadlessHost(seed: 7);
+        // The frame a window runs: its draw list filled and the resting pointer followed.
+        var host = new HeadlessHost(seed: 7, drawsEveryFrame: true);
         var made = new List<SceneObject>();
         host.Load(scene =>
         {
@@ -47,7 +48,7 @@ public static class BenchScene
     /// <summary>An empty scene, the baseline of the same frame loop.</summary>
     public static HeadlessHost BuildEmpty()
     {
-        var host = new HeadlessHost(seed: 7);
+        var host = new HeadlessHost(seed: 7, drawsEveryFrame: true);
         host.Load(_ => { });
         return host;
     }

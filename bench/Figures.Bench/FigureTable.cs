@@ -13,7 +13,7 @@ public static class FigureTable
     public static HeadlessHost Build()
     {
         Resources.root = Path.Combine(AppContext.BaseDirectory, "Resources");
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(drawsEveryFrame: true);
         host.Load(scene =>
         {
             for (var i = 0; i < Pairs; i++)
@@ -28,7 +28,7 @@ public static class FigureTable
 
     public static HeadlessHost BuildEmpty()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(drawsEveryFrame: true);
         host.Load(_ => { });
         return host;
     }

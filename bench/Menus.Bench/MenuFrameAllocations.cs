@@ -22,7 +22,8 @@ public static class MenuFrameAllocations
         var folder = Path.Combine(Path.GetTempPath(), "capybags-frames-" + Environment.ProcessId);
         DataFolder.overridePath = folder;
         Prefs.store = new PreferenceStore(Path.Combine(folder, "prefs.json"));
-        var host = new HeadlessHost(3);
+        // Drawn every frame, as in the window: what a frame allocates includes its drawing.
+        var host = new HeadlessHost(3, drawsEveryFrame: true);
         host.Load(scene => GameScene.Build(scene, new GameOptions { headless = true }));
         host.RunSeconds(12);
         host.Tap("ChooseAgePanel/card/confirmButton");

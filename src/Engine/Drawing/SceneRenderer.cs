@@ -14,10 +14,11 @@ public sealed class SceneRenderer
     private static readonly Rect Everything = new(-1e9f, -1e9f, 2e9f, 2e9f);
     private SceneObject[] _roots = new SceneObject[16];
 
-    public void Build(Scene scene, DrawList draw, HitList hits)
+    /// <summary>Fills <paramref name="draw"/> and <paramref name="hits"/>; either may be null, as a headless frame needs no draw list.</summary>
+    public void Build(Scene scene, DrawList? draw, HitList? hits)
     {
-        draw.Clear();
-        hits.Clear();
+        draw?.Clear();
+        hits?.Clear();
         var rootCount = SortRoots(scene);
         var canvas = new Rect(0, 0, RectTransform.RootSize.X, RectTransform.RootSize.Y);
         for (var i = 0; i < rootCount; i++)
@@ -43,7 +44,7 @@ public sealed class SceneRenderer
         return n;
     }
 
-    private static void Visit(SceneObject o, in Matrix3x2 parentMatrix, Rect parentRect, float opacity, bool hittable, Rect clip, DrawList draw, HitList hits)
+    private static void Visit(SceneObject o, in Matrix3x2 parentMatrix, Rect parentRect, float opacity, bool hittable, Rect clip, DrawList? draw, HitList? hits)
     {
         if (!o.activeInHierarchy) return;
         var t = o.transform;
@@ -78,31 +79,33 @@ public sealed class SceneRenderer
                     break;
                 case RectMask { enabled: true }:
                     clip = clip.Intersect(WorldBounds(matrix, rect));
-                    draw.PushClip(clip);
+                    draw?.PushClip(clip);
                     clipped = true;
                     break;
             }
         }
 
-        if (opacity > 0 || hittable)
+        hittable &= hits != null;
+        var drawing = opacity > 0 && draw != null;
+        if (drawing || hittable)
         {
             var feedback = FindFeedback(components);
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Graphic g || !g.enabled) continue;
-                if (opacity > 0)
+                if (drawing)
                 {
                     if (feedback != null && g == feedback.targetGraphic)
                     {
                         var original = g.color;
                         var tint = feedback.tint;
                         g.color = new Color(MathF.Min(1, original.r * tint.r), MathF.Min(1, original.g * tint.g), MathF.Min(1, original.b * tint.b), original.a);
-                        g.Draw(draw, matrix, rect, opacity);
+                        g.Draw(draw!, matrix, rect, opacity);
                         g.color = original;
                     }
-                    else g.Draw(draw, matrix, rect, opacity);
+                    else g.Draw(draw!, matrix, rect, opacity);
                 }
-                if (hittable && g.raycastTarget) hits.Add(g, matrix, rect, clip);
+                if (hittable && g.raycastTarget) hits!.Add(g, matrix, rect, clip);
             }
         }
 
@@ -110,7 +113,7 @@ public sealed class SceneRenderer
         for (var i = 0; i < children.Count; i++)
             Visit(children[i], matrix, rect, opacity, hittable, clip, draw, hits);
 
-        if (clipped) draw.PopClip();
+        if (clipped) draw?.PopClip();
     }
 
     private static IPressFeedback? FindFeedback(IReadOnlyList<Component> components)

@@ -3,8 +3,10 @@ using CapyBags.Engine.Logging;
 namespace CapyBags.Engine.Figures;
 
 /// <summary>
-/// The tracks of a figure. Each frame every track advances and poses the skeleton, later tracks over
-/// earlier ones; completion events are raised on the main thread, in the figure's update.
+/// The tracks of a figure. Each frame every track advances; completion events are raised on the main
+/// thread, in the figure's update. The skeleton is posed, later tracks over earlier ones, only when
+/// something reads or changes the pose (a draw, a new animation), so a figure nobody draws costs its clock.
+/// Animations set absolute values, so posing at the latest times gives the pose a frame-by-frame posing would.
 /// </summary>
 public sealed class FigureAnimationState
 {
@@ -14,7 +16,22 @@ public sealed class FigureAnimationState
     /// <summary>Raised after the entry's own event, for every track.</summary>
     public event Action<FigureTrackEntry>? complete;
 
-    internal FigureAnimationState(FigureSkeleton skeleton) => _skeleton = skeleton;
+    private bool _posePending;
+
+    internal FigureAnimationState(FigureSkeleton skeleton)
+    {
+        _skeleton = skeleton;
+        skeleton.animationState = this;
+    }
+
+    /// <summary>Poses the skeleton as the tracks stand now, if they moved since it was last posed.</summary>
+    internal void Pose()
+    {
+        if (!_posePending) return;
+        _posePending = false;
+        foreach (var entry in _tracks)
+            if (entry?.animation != null) _skeleton.Apply(entry.animation, entry.animationTime);
+    }
 
     /// <summary>
     /// Plays an animation from its start, replacing what the track played; the first pose shows at once. An
@@ -29,6 +46,7 @@ public sealed class FigureAnimationState
         }
         var animation = _skeleton.data.FindAnimation(animationName);
         if (animation == null) Log.Error($"Figure '{_skeleton.data.name}' has no animation '{animationName}'; the figure keeps its pose.");
+        Pose();
         if (trackIndex >= _tracks.Length) Array.Resize(ref _tracks, trackIndex + 1);
         var entry = new FigureTrackEntry(trackIndex, animationName, loop, animation);
         _tracks[trackIndex] = entry;
@@ -40,7 +58,11 @@ public sealed class FigureAnimationState
         trackIndex >= 0 && trackIndex < _tracks.Length ? _tracks[trackIndex] : null;
 
     /// <summary>Stops every track; the pose stays where the animations left it.</summary>
-    public void ClearTracks() => Array.Clear(_tracks);
+    public void ClearTracks()
+    {
+        Pose();
+        Array.Clear(_tracks);
+    }
 
     public void Update(float deltaSeconds)
     {
@@ -50,7 +72,7 @@ public sealed class FigureAnimationState
             if (entry == null) continue;
             var before = entry.trackTime;
             entry.trackTime = before + deltaSeconds;
-            if (entry.animation != null) _skeleton.Apply(entry.animation, entry.animationTime);
+            if (entry.animation != null) _posePending = true;
 
             var duration = entry.duration;
             bool ended;

@@ -24,11 +24,30 @@ public sealed class FigureSkeleton
     /// <summary>The chosen skin's name; empty for the file's own look.</summary>
     public string skinName => _skin.name;
     public FigureSkin skin => _skin;
-    public ReadOnlySpan<PartTransform> pose => _pose;
-    public ReadOnlySpan<float> slotAlpha => _slotAlpha;
+    /// <summary>The animation state posing this skeleton, which poses it only when the pose is read.</summary>
+    internal FigureAnimationState? animationState;
+
+    public ReadOnlySpan<PartTransform> pose
+    {
+        get
+        {
+            animationState?.Pose();
+            return _pose;
+        }
+    }
+
+    public ReadOnlySpan<float> slotAlpha
+    {
+        get
+        {
+            animationState?.Pose();
+            return _slotAlpha;
+        }
+    }
 
     internal void Bind(FigureData data)
     {
+        animationState?.Pose();
         _data = data;
         _skin = data.defaultSkin;
         _pose = new PartTransform[data.parts.Length];
@@ -53,6 +72,7 @@ public sealed class FigureSkeleton
 
     public void SetToSetupPose()
     {
+        animationState?.Pose();
         for (var i = 0; i < _pose.Length; i++) _pose[i] = _data.parts[i].setup;
         for (var i = 0; i < _slotAlpha.Length; i++) _slotAlpha[i] = _data.slots[i].alpha;
     }
@@ -69,6 +89,7 @@ public sealed class FigureSkeleton
     /// <summary>Adds the figure's pieces; <paramref name="toCanvas"/> takes figure units to canvas space.</summary>
     public void Draw(DrawList list, in Matrix3x2 toCanvas, Color tint)
     {
+        animationState?.Pose();
         var parts = _data.parts;
         for (var i = 0; i < parts.Length; i++)
         {

@@ -31,13 +31,37 @@ public sealed class GameLoop
     public readonly InputState input = new();
     public readonly EventSystem events = new();
     public readonly TweenEngine tweens = new();
-    public readonly DrawList drawList = new();
+    private readonly DrawList _drawList = new();
+    private int _drawListFrame = -1;
     public readonly HitList hits = new();
     private readonly SceneRenderer _renderer = new();
     private readonly MainThreadContext _context;
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
     private PreferenceStore? _prefs;
+
+    /// <summary>
+    /// Whether each frame fills the draw list. A host with nothing to draw on turns it off; the list is then
+    /// filled only when read, so a headless frame costs its logic and layout alone.
+    /// </summary>
+    public bool drawsEveryFrame = true;
+
+    /// <summary>How often the draw list was filled, for checks that a headless run builds none.</summary>
+    internal int drawListFills;
+
+    /// <summary>What the last frame shows, filled on first read in a frame that did not fill it.</summary>
+    public DrawList drawList
+    {
+        get
+        {
+            if (_drawListFrame != clock.frameCount)
+            {
+                using var _ = Enter();
+                FillDrawList(hits: null);
+            }
+            return _drawList;
+        }
+    }
 
     public IRandomSource random;
     public IAudioOutput audio;
@@ -133,8 +157,13 @@ public sealed class GameLoop
         scene.RunUpdates();
         scene.routines.Tick(clock);
         tweens.Tick(clock);
-        _renderer.Build(scene, drawList, hits);
-        events.navigation.DrawRing(drawList);
+        if (drawsEveryFrame) FillDrawList(hits);
+        else
+        {
+            // Nothing draws here: layout runs as a drawn frame would run it, and the hit list waits to be read.
+            scene.ArrangeLayouts();
+            hits.MarkStale(_fillHits ??= FillHits);
+        }
         input.EndFrame();
         audio.Update();
     }
@@ -155,6 +184,22 @@ public sealed class GameLoop
     {
         using var _ = Enter();
         scene.Broadcast(static c => c.OnQuit());
+    }
+
+    private Action? _fillHits;
+
+    private void FillHits()
+    {
+        using var _ = Enter();
+        _renderer.Build(scene, null, hits);
+    }
+
+    private void FillDrawList(HitList? hits)
+    {
+        _renderer.Build(scene, _drawList, hits);
+        events.navigation.DrawRing(_drawList);
+        _drawListFrame = clock.frameCount;
+        drawListFills++;
     }
 
     private void DrainMainThreadQueue()

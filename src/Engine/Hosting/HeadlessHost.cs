@@ -19,11 +19,14 @@ public sealed class HeadlessHost : IScriptHost
     public readonly GameLoop loop;
     public readonly RecordingAudioOutput audio = new();
 
-    public HeadlessHost(ulong seed = 1) : this(new SeededRandom(seed)) { }
+    /// <param name="drawsEveryFrame">Fill the draw list and follow the hovering pointer every frame, as a window does
+    /// (benchmarks of a window's frame); otherwise the draw list and the hit list are filled only when read.</param>
+    public HeadlessHost(ulong seed = 1, bool drawsEveryFrame = false) : this(new SeededRandom(seed), drawsEveryFrame) { }
 
-    public HeadlessHost(IRandomSource random)
+    public HeadlessHost(IRandomSource random, bool drawsEveryFrame = false)
     {
-        loop = new GameLoop(random, audio, new EstimatedTextMeasurer());
+        loop = new GameLoop(random, audio, new EstimatedTextMeasurer()) { drawsEveryFrame = drawsEveryFrame };
+        loop.events.tracksHover = drawsEveryFrame;
     }
 
     public GameLoop Loop => loop;

@@ -33,12 +33,19 @@ public sealed class EventSystem
         focused?.OnFocusChanged(true);
     }
 
+    /// <summary>
+    /// Whether a resting pointer still hovers what moves under it. Off where nothing is seen (a headless
+    /// host): the views under the pointer are then looked up only when it moves, presses or turns the wheel.
+    /// </summary>
+    public bool tracksHover = true;
+
     public void Process(InputState input, HitList hits)
     {
-        var hit = input.pointerInside ? hits.Hit(input.pointer) : null;
+        var active = tracksHover || input.pointerDown || input.pointerHeld || input.pointerUp || input.wheel != 0 || input.pointer != _lastPoint;
+        var hit = active && input.pointerInside ? hits.Hit(input.pointer) : null;
         var target = FindUp<IPointerTarget>(hit);
         if (target != null && !target.acceptsPointer) target = null;
-        SetHovered(input.pointerHeld && _pressed == null ? null : target);
+        if (active) SetHovered(input.pointerHeld && _pressed == null ? null : target);
 
         if (input.wheel != 0) FindUp<IScrollTarget>(hit)?.OnWheel(input.wheel);
 

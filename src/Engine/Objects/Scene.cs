@@ -15,6 +15,8 @@ public sealed class Scene
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private bool _updatingDirty;
+    private readonly List<Component> _layouts = new();
+    private Component[] _layoutOrder = new Component[16];
 
     public readonly string name;
     public readonly RoutineScheduler routines = new();
@@ -114,11 +116,13 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
+        if (c is Views.ILayoutGroup && !_layouts.Contains(c)) _layouts.Add(c);
         if (OverridesUpdate(c.GetType()) && !_updating.Contains(c)) _updating.Add(c);
     }
 
     internal void Unregister(Component c)
     {
+        _layouts.Remove(c);
         var i = _updating.IndexOf(c);
         if (i >= 0) { _updating[i] = null; _updatingDirty = true; }
         _startQueue.Remove(c);
@@ -153,6 +157,47 @@ public sealed class Scene
             _updating.RemoveAll(static c => c == null);
             _updatingDirty = false;
         }
+    }
+
+    /// <summary>
+    /// Runs the layout groups a drawing walk would run, parents before what they hold, for a frame that
+    /// draws nothing: what the game reads of its positions stays as a drawn frame leaves it.
+    /// </summary>
+    internal void ArrangeLayouts()
+    {
+        var n = 0;
+        foreach (var c in _layouts)
+        {
+            if (!c.isActiveAndEnabled || ScaledToNothing(c.gameObject)) continue;
+            if (n == _layoutOrder.Length) Array.Resize(ref _layoutOrder, n * 2);
+            var depth = Depth(c.gameObject);
+            var j = n++;
+            while (j > 0 && Depth(_layoutOrder[j - 1].gameObject) > depth) { _layoutOrder[j] = _layoutOrder[j - 1]; j--; }
+            _layoutOrder[j] = c;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            ((Views.ILayoutGroup)_layoutOrder[i]).ArrangeChildren();
+            _layoutOrder[i] = null!;
+        }
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        var depth = 0;
+        for (var p = o.parent; p != null; p = p.parent) depth++;
+        return depth;
+    }
+
+    // The drawing walk skips a subtree scaled to nothing, its layout groups included.
+    private static bool ScaledToNothing(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.parent)
+        {
+            var s = p.transform.localScale;
+            if (MathF.Abs(s.X * s.Y) < 1e-9f) return true;
+        }
+        return false;
     }
 
     public void Broadcast(Action<Component> hook)

@@ -186,4 +186,28 @@ public sealed class FigureAnimationTests
         Assert.Equal("1", stage.skeleton.skinName);
         Assert.Equal(BodySetupY + 4, stage.Pose("body").y, 0.05f);
     }
+
+    [Fact]
+    public void A_figure_posed_only_when_read_shows_the_pose_of_one_posed_every_frame_across_a_change_of_animation()
+    {
+        using var watched = new FigureStage();
+        using var unwatched = new FigureStage();
+        var head = new List<float>();
+        foreach (var stage in new[] { watched, unwatched }) stage.state.SetAnimation(0, "nod", loop: false);
+
+        for (var i = 0; i < 18; i++)
+        {
+            watched.host.Step();
+            unwatched.host.Step();
+            head.Add(watched.Pose("head").rotation);
+        }
+        foreach (var stage in new[] { watched, unwatched }) stage.state.SetAnimation(0, "hop", loop: true);
+        watched.host.Step(10);
+        unwatched.host.Step(10);
+
+        Assert.Equal(12f, head[^1] - head[0] + 20f / 30, 3);
+        // The hop keys no head: it stays where the nod left it.
+        Assert.Equal(head[^1], unwatched.Pose("head").rotation, 3);
+        Assert.Equal(watched.skeleton.pose.ToArray(), unwatched.skeleton.pose.ToArray());
+    }
 }
