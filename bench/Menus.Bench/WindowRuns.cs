@@ -70,41 +70,61 @@ public sealed class WindowRuns
         Console.WriteLine($"peak resident memory over {seconds} s of frames: game {ratios.Summary("MB")}");
     }
 
-    private double FloorFirstFrame() => TimeToMark(Start(_floor, "first-frame"));
+    private double FloorFirstFrame()
+    {
+        var (process, _) = Start(_floor, "first-frame");
+        using (process)
+        {
+            var errors = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            return ShownAfter(errors) ?? throw new InvalidOperationException("the floor showed no first frame: " + errors);
+        }
+    }
 
-    private double GameFirstFrame() => TimeToMark(StartGame(["quit"]));
+    /// <summary>The game logs its first frame to the data folder's log, its standard error keeping warnings only.</summary>
+    private double GameFirstFrame()
+    {
+        var (process, _, data) = StartGame(["quit"]);
+        using (process)
+        {
+            process.StandardError.ReadToEnd();
+            process.WaitForExit();
+        }
+        var log = Path.Combine(data, "capybags.log");
+        return (File.Exists(log) ? ShownAfter(File.ReadAllText(log)) : null) ?? throw new InvalidOperationException("the game logged no first frame in " + log);
+    }
 
-    private double FloorPeak(int seconds) => Peak(Start(_floor, "frames", seconds.ToString(CultureInfo.InvariantCulture)));
+    private double FloorPeak(int seconds) => Peak(Start(_floor, "frames", seconds.ToString(CultureInfo.InvariantCulture)).process);
 
-    private double GamePeak(int seconds) => Peak(StartGame([$"wait {seconds}", "quit"]));
+    private double GamePeak(int seconds) => Peak(StartGame([$"wait {seconds}", "quit"]).process);
 
-    private (Process process, Stopwatch clock) StartGame(string[] script)
+    private (Process process, Stopwatch clock, string data) StartGame(string[] script)
     {
         var run = Path.Combine(_folder, "run-" + _run++);
         Directory.CreateDirectory(run);
         var file = Path.Combine(run, "run.script");
         File.WriteAllLines(file, script);
-        return Start(_game, "--script", file, "--data", Path.Combine(run, "data"));
+        var data = Path.Combine(run, "data");
+        var (process, clock) = Start(_game, "--script", file, "--data", data);
+        return (process, clock, data);
     }
 
-    /// <summary>Milliseconds from the start until the process writes that its first frame is shown.</summary>
-    private static double TimeToMark((Process process, Stopwatch clock) started)
+    /// <summary>
+    /// The milliseconds in "First frame shown N ms after the process started": each process measures from its own
+    /// start as the kernel recorded it, so neither side pays for this benchmark's way of starting it.
+    /// </summary>
+    private static double? ShownAfter(string text)
     {
-        var (process, clock) = started;
-        using (process)
-        {
-            double? seen = null;
-            while (process.StandardError.ReadLine() is { } line)
-                if (seen == null && line.Contains(BareWindow.FirstFrameMark, StringComparison.Ordinal)) seen = clock.Elapsed.TotalMilliseconds;
-            process.WaitForExit();
-            return seen ?? throw new InvalidOperationException($"{process.StartInfo.ArgumentList[0]} showed no first frame");
-        }
+        var at = text.IndexOf(BareWindow.FirstFrameMark, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var rest = text.AsSpan(at + BareWindow.FirstFrameMark.Length).TrimStart();
+        var end = rest.IndexOf(' ');
+        return end > 0 && double.TryParse(rest[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : null;
     }
 
     /// <summary>The high-water mark of resident memory, read from the kernel until the process ends, in MB.</summary>
-    private static double Peak((Process process, Stopwatch clock) started)
+    private static double Peak(Process process)
     {
-        var process = started.process;
         using (process)
         {
             var status = $"/proc/{process.Id}/status";
@@ -134,7 +154,7 @@ public sealed class WindowRuns
         return 0;
     }
 
-    private static (Process, Stopwatch) Start(string dll, params string[] arguments)
+    private static (Process process, Stopwatch clock) Start(string dll, params string[] arguments)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);

@@ -65,10 +65,9 @@ using (var window = new DesktopHost(new DesktopHostOptions
     iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Icons", "app-64.png"),
     random = cli.seed is { } seed ? new SeededRandom(seed) : null,
     afterFirstFrame = embeddedCloud == null ? null : embeddedCloud.Begin,
-}))
+}, scene => GameScene.Build(scene, options)))
 {
     quit.Watch(window.loop);
-    window.Load(scene => GameScene.Build(scene, options));
     window.Run(script == null ? null : new ScriptRunner(script, window, Console.Out));
     quit.Finish(window.Dispose, () => window.loop.Frame(HeadlessHost.FrameSeconds), embeddedCloud);
 }

@@ -112,6 +112,26 @@ public class DesktopHostTests
     }
 
     [WindowFact]
+    public void A_scene_built_while_the_window_opens_is_awake_when_the_host_is_ready_and_its_failure_closes_the_window()
+    {
+        Display.Require();
+        CreationProbe? probe = null;
+        using (var host = new DesktopHost(Options(), scene => probe = scene.Create("Probe").AddComponent<CreationProbe>()))
+        {
+            Assert.NotNull(host.loop.scene.Find("Probe"));
+            Assert.Equal(1, probe!.creations);
+            Assert.True(host.Step());
+        }
+        Assert.False(Raylib.IsWindowReady());
+
+        var failure = Assert.Throws<InvalidOperationException>(() => new DesktopHost(Options(), _ => throw new InvalidOperationException("broken scene")));
+        Assert.Equal("broken scene", failure.Message);
+        Assert.False(Raylib.IsWindowReady());
+        using var next = new DesktopHost(Options());
+        Assert.True(Raylib.IsWindowReady());
+    }
+
+    [WindowFact]
     public void Work_held_for_the_first_frame_runs_once_that_frame_is_shown()
     {
         Display.Require();
@@ -151,6 +171,12 @@ public class DesktopHostTests
             o.AddComponent<Label>().text = "漢☃ Ánh";
         });
         Assert.True(host.Step());
+    }
+
+    private sealed class CreationProbe : Objects.Component
+    {
+        public int creations;
+        protected override void OnCreate() => creations++;
     }
 
     private static void AssertColour(Picture picture, Drawing.Letterbox box, Vector2 canvasPoint, Color expected, int tolerance)

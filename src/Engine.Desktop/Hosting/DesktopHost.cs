@@ -37,17 +37,42 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
     private bool _firstFrameShown;
     private bool _disposed;
 
-    public DesktopHost(DesktopHostOptions options)
+    public DesktopHost(DesktopHostOptions options) : this(options, null) { }
+
+    /// <summary>
+    /// Opens the window and builds the scene at the same time: the scene on a worker thread (it needs no window,
+    /// and the loop carries its own context), the window on this one, which keeps the GL context.
+    /// </summary>
+    public DesktopHost(DesktopHostOptions options, Action<Scene>? build)
     {
         _options = options;
-        OpenWindow(options);
         fonts = new FontSet(options.regularFontPath, options.boldFontPath);
+        _audio = options.audio ? new RaylibAudioOutput() : new RecordingAudioOutput();
+        loop = new GameLoop(options.random ?? SeededRandom.FromClock(), _audio, new RaylibTextMeasurer(fonts));
+        var loading = build == null ? Task.CompletedTask : Task.Run(() => loop.Load(build));
+        try
+        {
+            OpenWindow(options);
+        }
+        catch
+        {
+            // The scene still being built must not outlive a host that never opened.
+            try { loading.Wait(); } catch (AggregateException) { }
+            throw;
+        }
         var multisampled = Multisampling.WindowSamples() > 1;
         if (!multisampled && options.multisampling) Log.Info("The window has no multisampling; shape edges are smoothed by the renderer");
         _renderer = new DrawListRenderer(fonts, softEdges: !multisampled);
-        _audio = options.audio ? new RaylibAudioOutput() : new RecordingAudioOutput();
-        loop = new GameLoop(options.random ?? SeededRandom.FromClock(), _audio, new RaylibTextMeasurer(fonts));
         _window = new WindowWatch();
+        try
+        {
+            loading.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public GameLoop Loop => loop;
