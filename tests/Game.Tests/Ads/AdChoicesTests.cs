@@ -37,6 +37,20 @@ public sealed class AdChoicesTests
         Assert.Equal(ConsentStatus.Declined, ConsentStore.Load());
     }
 
+    [Fact]
+    public void Back_on_the_consent_form_declines_and_the_loading_goes_on_at_once()
+    {
+        using var w = new MenuWorld(MenuWorld.Returning(), beforeFirstFrame: () => ConsentStore.Save(ConsentStatus.Unknown));
+        var form = ((SimulatedAdNetwork)AdsSdk.current!).consentForm;
+        Assert.True(w.host.RunUntil(() => form.isOpen, 5), "the consent form did not open");
+
+        w.PressBack();
+
+        Assert.False(form.isOpen);
+        Assert.Equal(ConsentStatus.Declined, ConsentStore.Load());
+        Assert.True(w.host.RunUntil(() => w.Shown<MainPanel>(), 3), "the main menu did not come within 3 s of the answer");
+    }
+
     private static void AnswerFromSettings(MenuWorld w, string answer)
     {
         w.Tap("MainPanel/settingsButton");

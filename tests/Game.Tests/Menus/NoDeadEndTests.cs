@@ -169,6 +169,39 @@ public sealed class NoDeadEndTests
         Assert.Equal(1, t.game.rounds);
     }
 
+    [Fact]
+    public void Leaving_does_what_the_question_says_the_games_capys_are_gone_and_the_coins_stay()
+    {
+        using var w = AtMainMenu(coins: 30);
+        Go(w, "MainPanel/startButton", 1.5f);
+        Go(w, "BlindBagPopup/panel/option1/option1Btn", 0.5f);
+        w.Tap("WishPopup/panel/wishButtons/2");
+        Go(w, "WishPopup/panel/startButton", 1.8f);
+        w.Tap("RoundTable/gachaArea/0");
+        w.Tap("RoundTable/gachaArea/1");
+        Assert.Equal(2, w.game.collectedCapys.Sum());
+
+        w.PressBack();
+        w.host.RunSeconds(1);
+        var question = w.Text("GameplayPanel/questionPopup/questionPanel/body");
+        Assert.Contains("lost", question);
+        Assert.Contains("coins", question);
+        Go(w, "GameplayPanel/questionPopup/questionPanel/confirmButton", 1.5f);
+        Assert.Equal(nameof(MainPanel), Topmost(w.host));
+        Go(w, "MainPanel/startButton", 1.5f);
+        // This second bag choice of the run asks for a review once; back is "Not now".
+        Assert.True(w.Active("ReviewDialog"));
+        w.PressBack();
+        Assert.False(w.Active("ReviewDialog"));
+        Go(w, "BlindBagPopup/panel/option1/option1Btn", 0.5f);
+        w.Tap("WishPopup/panel/wishButtons/2");
+        Go(w, "WishPopup/panel/startButton", 0.2f);
+
+        Assert.Equal(0, w.game.collectedCapys.Sum());
+        Assert.Equal(1, w.game.rounds);
+        Assert.Equal(30, w.data.coins);
+    }
+
     /// <summary>Popups that must be answered take back as their safe answer, never as a payment or an ad.</summary>
     [Theory]
     [InlineData(RoundPopup.EndOfRound, "next round")]
