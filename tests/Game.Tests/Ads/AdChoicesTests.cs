@@ -51,6 +51,29 @@ public sealed class AdChoicesTests
         Assert.True(w.host.RunUntil(() => w.Shown<MainPanel>(), 3), "the main menu did not come within 3 s of the answer");
     }
 
+    [Fact]
+    public void Back_over_a_full_screen_ad_waits_for_its_close_button_then_closes_it()
+    {
+        using var w = new MenuWorld(MenuWorld.Returning(), beforeFirstFrame: () =>
+        {
+            ConsentStore.Save(ConsentStatus.Obtained);
+            var s = ((SimulatedAdNetwork)AdsSdk.current!).settings;
+            s.fillPercent = 100;
+            s.minLatency = s.maxLatency = 0.1f;
+            s.closeButtonDelay = 2;
+        });
+        var network = (SimulatedAdNetwork)AdsSdk.current!;
+        Assert.True(w.host.RunUntil(() => network.screen.ad != null, 10), "no full-screen ad came");
+        var ad = network.screen.ad;
+
+        w.PressBack();
+        Assert.Same(ad, network.screen.ad);
+        w.host.RunSeconds(2.2f);
+        w.PressBack();
+
+        Assert.Null(network.screen.ad);
+    }
+
     private static void AnswerFromSettings(MenuWorld w, string answer)
     {
         w.Tap("MainPanel/settingsButton");

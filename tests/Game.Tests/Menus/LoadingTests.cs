@@ -118,7 +118,6 @@ public sealed class LoadingTests
         Assert.Equal(AdFormat.Interstitial, network.screen.ad?.format);
     }
 
-    /// <summary>The remote keys known, consent given and every answer of the network in a tenth of a second.</summary>
     [Theory]
     [InlineData(ConsentStatus.Declined, null)]
     [InlineData(ConsentStatus.Unknown, "Form could not be loaded")]
@@ -134,6 +133,7 @@ public sealed class LoadingTests
         Assert.False(AdsController2.Instance.IsInitializedAds);
     }
 
+    /// <summary>The remote keys known, consent given and every answer of the network in a tenth of a second.</summary>
     private static void StartAdsQuickly()
     {
         CloudController.Instance.keysGenerated = true;

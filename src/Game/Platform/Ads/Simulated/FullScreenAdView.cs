@@ -4,7 +4,7 @@ namespace CapyBags.Game.Platform.Ads.Simulated;
 /// The network's full-screen ad, drawn over everything: a house ad whose close button appears after a few
 /// seconds, or a rewarded ad that counts down to its reward.
 /// </summary>
-public sealed class FullScreenAdView : Component
+public sealed class FullScreenAdView : Component, Scripts.IBackKeyTarget
 {
     public AdNetworkSettings settings = null!;
     public Image picture = null!;
@@ -29,6 +29,12 @@ public sealed class FullScreenAdView : Component
     {
         closeButton.onClick.AddListener(() => _ad?.Close());
         ctaButton.onClick.AddListener(() => _ad?.RecordClick());
+    }
+
+    /// <summary>Back closes the ad once its close button shows, and never reaches the screen under it.</summary>
+    public void OnBackKey()
+    {
+        if (closeButton.gameObject.activeInHierarchy) _ad?.Close();
     }
 
     public void Present(SimulatedFullScreenAd ad)
