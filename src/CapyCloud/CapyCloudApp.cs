@@ -11,6 +11,7 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 
 namespace CapyCloud;
 
@@ -58,6 +59,8 @@ internal static class CapyCloudApp
         AddServices(builder, options, options.MinimumLogLevel);
         // Inside a game the console's Ctrl+C and SIGTERM are the game's: it saves, then stops the service itself.
         builder.Services.AddSingleton<IHostLifetime, HostedByCaller>();
+        // And standard output is the game's scripted runs' alone: the service's lines go to standard error.
+        builder.Services.Configure<ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
         return builder;
     }
 

@@ -12,11 +12,15 @@ namespace CapyBags.Engine.Hosting;
 
 /// <summary>
 /// Plays a script, one command per line, one step per frame: tap PATH, reach PATH, type PATH TEXT, key NAME,
-/// wait SECONDS, dump [PATH], shot FILE, quit. Lines starting with # are comments. A command that cannot
-/// run prints an error line and the script goes on.
+/// wait SECONDS, dump [PATH], shot FILE, quit. Lines starting with # are comments. The output gets only JSON,
+/// one object a line (dumps and reaches); a command that cannot run is an error in the log naming its line,
+/// and the script goes on.
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>The longest wait: a script that waits longer is a mistake, not a plan.</summary>
+    public const float MaxWaitSeconds = 3600;
+
     private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly string[] _lines;
@@ -48,7 +52,11 @@ public sealed class ScriptRunner
         _lines = lines;
         _host = host;
         _output = output;
+        _messages = new ToLog(this);
     }
+
+    /// <summary>What a game's own commands print: to the log, as errors when they begin with "error: ", never to the output.</summary>
+    private readonly TextWriter _messages;
 
     public bool finished { get; private set; }
     public bool quitRequested { get; private set; }
@@ -104,9 +112,14 @@ public sealed class ScriptRunner
                 _host.PressKey(key);
                 return true;
             case "wait":
-                if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+                if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds))
                 {
                     Fail(line, "wait needs a number of seconds");
+                    return false;
+                }
+                if (seconds is < 0 or > MaxWaitSeconds)
+                {
+                    Fail(line, $"wait takes 0 to {MaxWaitSeconds} seconds");
                     return false;
                 }
                 _waitFrames = Math.Max(0, (int)MathF.Round(seconds * 60f) - 1);
@@ -124,7 +137,7 @@ public sealed class ScriptRunner
                 finished = true;
                 return true;
             default:
-                if (CustomCommand.Of(_host.Loop) is { } custom && custom(command, rest, _output)) return false;
+                if (CustomCommand.Of(_host.Loop) is { } custom && custom(command, rest, _messages)) return false;
                 Fail(line, $"unknown command '{command}'");
                 return false;
         }
@@ -164,10 +177,42 @@ public sealed class ScriptRunner
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private void Fail(string line, string why)
+    private void Fail(string line, string why) => Log.Error($"script line {_next}: {line}: {why}");
+
+    /// <summary>Lines written to it become log lines of the script's current line.</summary>
+    private sealed class ToLog(ScriptRunner runner) : TextWriter
     {
-        Log.Error($"script line {_next}: {line}: {why}");
-        _output.WriteLine($"error: line {_next}: {line}: {why}");
+        private readonly StringBuilder _line = new();
+
+        public override Encoding Encoding => Encoding.UTF8;
+
+        public override void Write(char value)
+        {
+            if (value == '\n') Emit();
+            else if (value != '\r') _line.Append(value);
+        }
+
+        public override void Write(string? value)
+        {
+            foreach (var c in value ?? "") Write(c);
+        }
+
+        public override void WriteLine(string? value)
+        {
+            Write(value);
+            Emit();
+        }
+
+        public override void WriteLine() => Emit();
+
+        private void Emit()
+        {
+            var text = _line.ToString();
+            _line.Clear();
+            if (text.Length == 0) return;
+            if (text.StartsWith("error: ", StringComparison.Ordinal)) Log.Error($"script line {runner._next}: {text[7..]}");
+            else Log.Info($"script line {runner._next}: {text}");
+        }
     }
 
     public string Dump(string? path)

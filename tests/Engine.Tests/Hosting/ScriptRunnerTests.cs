@@ -51,18 +51,39 @@ public sealed class ScriptRunnerTests
     }
 
     [Theory]
-    [InlineData("tap Menu/Nowhere", "error: line 1: tap Menu/Nowhere: no object at 'Menu/Nowhere'")]
-    [InlineData("jump Menu/Play", "error: line 1: jump Menu/Play: unknown command 'jump'")]
-    [InlineData("wait soon", "error: line 1: wait soon: wait needs a number of seconds")]
-    [InlineData("key Hyper", "error: line 1: key Hyper: unknown key 'Hyper'")]
-    [InlineData("type Menu/Play hello", "error: line 1: type Menu/Play hello: 'Menu/Play' is not a shown text input")]
-    [InlineData("shot screen.png", "error: line 1: shot screen.png: screenshots need a window")]
-    public void A_command_that_cannot_run_prints_its_line_and_the_script_goes_on(string line, string error)
+    [InlineData("tap Menu/Nowhere", "script line 2: tap Menu/Nowhere: no object at 'Menu/Nowhere'")]
+    [InlineData("jump Menu/Play", "script line 2: jump Menu/Play: unknown command 'jump'")]
+    [InlineData("wait soon", "script line 2: wait soon: wait needs a number of seconds")]
+    [InlineData("wait 1e9", "script line 2: wait 1e9: wait takes 0 to 3600 seconds")]
+    [InlineData("wait 3600.5", "script line 2: wait 3600.5: wait takes 0 to 3600 seconds")]
+    [InlineData("wait -1", "script line 2: wait -1: wait takes 0 to 3600 seconds")]
+    [InlineData("wait Infinity", "script line 2: wait Infinity: wait needs a number of seconds")]
+    [InlineData("wait NaN", "script line 2: wait NaN: wait needs a number of seconds")]
+    [InlineData("key Hyper", "script line 2: key Hyper: unknown key 'Hyper'")]
+    [InlineData("type Menu/Play hello", "script line 2: type Menu/Play hello: 'Menu/Play' is not a shown text input")]
+    [InlineData("shot screen.png", "script line 2: shot screen.png: screenshots need a window")]
+    public void A_command_that_cannot_run_is_an_error_naming_its_line_and_the_script_goes_on(string line, string error)
     {
-        var (output, runner) = Play(line, "tap Menu/Play");
+        using var log = new LogCapture();
+        var (output, runner) = Play("dump Menu/Title", line, "tap Menu/Play", "dump Menu/Title");
 
-        Assert.Equal([error], output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Equal([error], log.errors);
         Assert.Equal(1, _clicks());
         Assert.True(runner.finished);
+        // The output keeps its dumps alone, one JSON object a line.
+        var dumps = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, dumps.Length);
+        Assert.All(dumps, d => JsonDocument.Parse(d).Dispose());
+    }
+
+    [Fact]
+    public void A_wait_of_an_hour_is_the_longest_taken()
+    {
+        using var log = new LogCapture();
+        var (_, runner) = Play("wait 3600", "tap Menu/Play");
+
+        Assert.Empty(log.errors);
+        Assert.False(runner.finished);
+        Assert.Equal(0, _clicks());
     }
 }

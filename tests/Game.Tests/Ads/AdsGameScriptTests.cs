@@ -20,9 +20,10 @@ public sealed class AdsGameScriptTests : IDisposable
     [Fact]
     public void The_seeded_game_takes_the_twenty_bags_the_ten_more_and_the_double_payment_through_ads()
     {
+        using var log = new LogCapture();
         var lines = ScriptedGame.Run(File.ReadAllLines(ScriptedGame.ScriptPath("ads-game.script")), _dataFolder, seed: 7);
-        Assert.DoesNotContain(lines, l => l.StartsWith("error:"));
-        var dumps = lines.Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.DoesNotContain(log.errors, l => l.StartsWith("script line"));
+        var dumps = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
         var rounds = dumps.Select(d => d.GetProperty("round")).ToList();
         int Opened(int round) => rounds.Last(r => r.GetProperty("rounds").GetInt32() == round).GetProperty("openedBags").GetInt32();
         Assert.Equal(20, Opened(1));

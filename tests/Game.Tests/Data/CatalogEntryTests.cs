@@ -61,7 +61,7 @@ public sealed class CatalogEntryTests
             t.host.Step();
         }
         Assert.True(script.finished);
-        Assert.Equal("", output.ToString());
+        Assert.DoesNotContain(log.errors, e => e.StartsWith("script line"));
         Assert.Equal(10, t.game.openedBags);
         Assert.True(t.Shown<EndTurnPopup>() || t.Shown<MoreBagsPanel>());
     }

@@ -20,10 +20,11 @@ public sealed class KeyboardTourTests : IDisposable
         var script = File.ReadAllLines(ScriptedGame.ScriptPath("keyboard-tour.script"));
         Assert.DoesNotContain(script, l => l.StartsWith("tap ", StringComparison.Ordinal));
 
+        using var log = new LogCapture();
         var lines = ScriptedGame.Run(script, _dataFolder, seed: 3);
 
-        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal));
-        var dumps = lines.Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.DoesNotContain(log.errors, l => l.StartsWith("script line", StringComparison.Ordinal));
+        var dumps = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
         // Every screen the tour names in a dump had the ring on one of its own views.
         foreach (var name in new[] { "ChooseAgePanel", "AvatarPopup", "RankingPanel", "SettingsPanel", "TutorialPopup", "ChooseBagPanel", "WishPopup", "ChooseSetPanel", "GameplayPanel", "MoreBagsPanel", "ResultPanel", "MainPanel" })
             Assert.Contains(dumps, d => d.TryGetProperty("focus", out var f) && f.GetString()!.StartsWith(name + "/", StringComparison.Ordinal));

@@ -1,0 +1,28 @@
+using System.Text.Json;
+
+namespace CapyBags.Tests;
+
+public sealed class ScriptOutputTests
+{
+    [Fact]
+    public void Headless_standard_output_holds_the_dumps_alone_and_errors_name_their_lines_on_standard_error()
+    {
+        string[] script =
+        [
+            "ads consent decline", "wait 1e9", "wait Infinity", "jump", "start 99 0", "wait 0.5",
+            "dump", "reach MainPanel/startButton", "start 10 0", "wait 1", "dump GameplayPanel",
+        ];
+        using var game = new GameProcess(GameProcess.NewFolder("stdout"), script, "--cloud", "off");
+
+        Assert.True(game.SecondsToExit(60) != null, "the script did not end: " + game.stderr);
+        while (game.NextLine(_ => true, seconds: 1) != null) { }
+
+        Assert.Equal(0, game.process.ExitCode);
+        Assert.Equal(3, game.stdout.Count);
+        Assert.All(game.stdout, line => Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(line).RootElement.ValueKind));
+        Assert.Contains("script line 2: wait 1e9: wait takes 0 to 3600 seconds", game.stderr);
+        Assert.Contains("script line 3: wait Infinity: wait needs a number of seconds", game.stderr);
+        Assert.Contains("script line 4: jump: unknown command 'jump'", game.stderr);
+        Assert.Contains("script line 5: start needs BAGS", game.stderr);
+    }
+}
