@@ -39,8 +39,10 @@ public static class AdsLayout
 
         var view = Ui.Node(root, "nativeAd", Vector2.Zero, new Vector2(RectTransform.RootSize.X, CollapsibleHeight), new Vector2(0.5f, 0));
         view.transform.pivot = new Vector2(0.5f, 0);
-        banner.nativeAd = NativeAdLayout.Build(view);
-        // The close button sits on the banner's top edge, clear of the ad-choices mark and the round's open-all button.
-        banner.btnClose = Ui.IconButton(view, "btnClose", "x", new Vector2(-400, 0), 84, Theme.Cocoa, Vector2.One);
+        const float closeSize = 84;
+        banner.nativeAd = NativeAdLayout.Build(view, reserveRight: closeSize + NativeAdLayout.Gap);
+        // Inside the card at its right end, under the ad-choices mark: the whole banner stays in its band.
+        banner.btnClose = Ui.IconButton(view, "btnClose", "x", new Vector2(-NativeAdLayout.Margin - closeSize / 2, -14),
+            closeSize, Theme.Cocoa, new Vector2(1, 0.5f));
     }
 }

@@ -137,15 +137,18 @@ public sealed class NativeViewTests
     }
 
     [Fact]
-    public void Within_one_pass_a_portrait_image_takes_the_height_the_landscape_one_before_it_left()
+    public void Each_image_of_a_pass_fits_the_recorded_box_on_its_own_not_the_size_the_one_before_left()
     {
         Build();
 
         Show(new FakeNativeAd { images = new() { new Texture("wide", "wide.png", 1200, 628), new Texture("tall", "tall.png", 600, 900) } });
+        Assert.Equal(new Vector2(300, 157), _item.imgN!.transform.sizeDelta);
         _host.RunSeconds(3.05f);
 
-        Assert.Equal(157f, _item.imgN!.transform.sizeDelta.Y, 3);
-        Assert.Equal(104.667f, _item.imgN.transform.sizeDelta.X, 2);
+        Assert.Equal(200f, _item.imgN.transform.sizeDelta.Y, 3);
+        Assert.Equal(133.333f, _item.imgN.transform.sizeDelta.X, 2);
+        _host.RunSeconds(3);
+        Assert.Equal(new Vector2(300, 157), _item.imgN.transform.sizeDelta);
     }
 
     [Fact]
@@ -202,6 +205,37 @@ public sealed class NativeViewTests
         Assert.False(_item.iconN!.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(true, 100f)]
+    [InlineData(false, 0f)]
+    public void Back_presses_leave_the_detail_area_where_the_ad_put_it(bool withIcon, float left)
+    {
+        Build((item, root) =>
+        {
+            root.transform.sizeDelta = new Vector2(900, 300);
+            var detail = root.Scene!.Create("detail", root).transform;
+            detail.anchorMin = new Vector2(0, 0.4f);
+            detail.anchorMax = Vector2.One;
+            detail.pivot = new Vector2(0, 1);
+            detail.offsetMin = new Vector2(100, 0);
+            detail.offsetMax = Vector2.Zero;
+            item.detail = detail;
+            item.detailOffset = 100;
+        });
+        Show(new FakeNativeAd { icon = withIcon ? new Texture("icon", "icon.png", 192, 192) : null });
+        var width = _item.detail!.rect.width;
+
+        for (var i = 0; i < 4; i++)
+        {
+            _host.PressKey(Engine.Input.Key.Escape);
+            _host.Step();
+        }
+
+        Assert.Equal(900f - left, width);
+        Assert.Equal(width, _item.detail.rect.width);
+        Assert.Equal((left, 0f), (_item.detail.offsetMin.X, _item.detail.offsetMax.X));
+    }
+
     [Fact]
     public void In_the_world_variant_the_image_keeps_its_drawing_width()
     {
@@ -210,7 +244,7 @@ public sealed class NativeViewTests
             item.isWorldSpace = true;
             item.imgW = View<WorldSprite>(root, "imageW", Vector2.One);
             item.imgW.size = new Vector2(300, 200);
-            item.txtTitleW = View<Label>(root, "titleW", new Vector2(100, 40));
+            item.txtTitleW = View<Label>(root, "titleW", new Vector2(400, 60));
             item.txtRatingW = View<Label>(root, "ratingW", new Vector2(100, 40));
         });
 
