@@ -14,6 +14,8 @@ public sealed partial class GameProcess : IDisposable
     private readonly ConcurrentQueue<string> _stderr = new();
     public readonly Process process;
     public readonly string dataFolder;
+    /// <summary>Leaves the data folder in place at the end, for a next start on it.</summary>
+    public bool keepFolder;
 
     /// <param name="script">The script's lines; null starts the game with a window and no script.</param>
     public GameProcess(string dataFolder, string[]? script, params string[] arguments)
@@ -118,6 +120,7 @@ public sealed partial class GameProcess : IDisposable
             process.WaitForExit();
         }
         process.Dispose();
+        if (keepFolder) return;
         try { Directory.Delete(dataFolder, recursive: true); }
         catch (IOException) { }
     }
