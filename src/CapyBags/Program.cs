@@ -13,7 +13,7 @@ var cli = CommandLine.Parse(args);
 if (cli.error != null)
 {
     Console.Error.WriteLine($"CapyBags: {cli.error}");
-    Console.Error.WriteLine("usage: CapyBags [--headless --script FILE] [--seed N] [--data DIR] [--cloud URL|off] [--verbose]");
+    Console.Error.WriteLine("usage: CapyBags [--headless --script FILE] [--seed N] [--data DIR] [--cloud URL|off] [--ads test|release] [--verbose]");
     return 2;
 }
 DataFolder.appName = GameIdentity.name;
@@ -21,7 +21,7 @@ if (cli.dataDir != null) DataFolder.overridePath = Path.GetFullPath(cli.dataDir)
 Log.verbose = cli.verbose;
 Log.OpenFile(DataFolder.Combine("capybags.log"));
 var embeddedCloud = cli.cloudUrl == null ? EmbeddedCloud.Prepare(CloudConnection.embeddedFolder) : null;
-var options = new GameOptions { cloudUrl = cli.cloudUrl, headless = cli.headless, embeddedCloud = embeddedCloud?.address };
+var options = new GameOptions { cloudUrl = cli.cloudUrl, headless = cli.headless, embeddedCloud = embeddedCloud?.address, releaseAds = cli.releaseAds };
 
 string[]? script = null;
 if (cli.script != null)

@@ -16,6 +16,7 @@ public static class AdsLayout
     public static void Build(Scene scene, GameOptions options)
     {
         var manager = scene.Create("AdsController2").AddComponent<AdsController2>();
+        manager.isTestAds = !options.releaseAds;
         manager.androidAppOpenId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/app-open";
         manager.androidBannerId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/banner";
         manager.androidInterstitialId = SimulatedAdNetwork.ProductionUnitPrefix + "capybags/interstitial";

@@ -22,14 +22,14 @@ public sealed class AdsGame : IDisposable
     public readonly string dataFolder;
     public readonly SimulatedAdNetwork network;
 
-    public AdsGame(PlayerData? stored = null, IReadOnlyDictionary<string, string>? remote = null, float latency = 0.3f)
+    public AdsGame(PlayerData? stored = null, IReadOnlyDictionary<string, string>? remote = null, float latency = 0.3f, bool releaseAds = false)
     {
         _game = new GameBuilder().Named("capybags-adsgame").Seed(7).Consent(ConsentStatus.Obtained).Record(stored).Prepare();
         host = _game.host;
         dataFolder = _game.dataFolder;
         host.Load(scene =>
         {
-            GameScene.Build(scene, new GameOptions { headless = true, cloudUrl = GameOptions.NoCloud });
+            GameScene.Build(scene, new GameOptions { headless = true, cloudUrl = GameOptions.NoCloud, releaseAds = releaseAds });
             var cloud = scene.Find(nameof(CloudController))!.GetComponent<CloudController>()!;
             foreach (var (key, value) in remote ?? new Dictionary<string, string>())
             {
