@@ -23,7 +23,7 @@ namespace CapyBags.Engine.Desktop.Hosting;
 /// </summary>
 public sealed unsafe class DesktopHost : IScriptHost, IDisposable
 {
-    public readonly GameLoop loop;
+    public GameLoop loop { get; }
     public readonly FontSet fonts;
 
     private readonly DesktopHostOptions _options;
@@ -75,7 +75,6 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         }
     }
 
-    public GameLoop Loop => loop;
     public bool canScreenshot => true;
 
     /// <summary>The canvas' place in the window as it is now.</summary>

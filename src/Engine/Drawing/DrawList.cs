@@ -81,19 +81,6 @@ public sealed class DrawList
         c.wrap = wrap;
     }
 
-    /// <summary>Reserves room for points of a Triangles or Line command and returns where they go.</summary>
-    public Span<Vector2> Points(DrawKind kind, in Matrix3x2 matrix, int pointTotal, Color color, float thickness = 0)
-    {
-        if (pointCount + pointTotal > points.Length) Array.Resize(ref points, Math.Max(points.Length * 2, pointCount + pointTotal));
-        ref var c = ref Add(kind, matrix);
-        c.start = pointCount;
-        c.count = pointTotal;
-        c.color = color;
-        c.thickness = thickness;
-        pointCount += pointTotal;
-        return points.AsSpan(c.start, pointTotal);
-    }
-
     /// <summary>Filled triangles from a mesh that outlives the frame (a figure's shapes), drawn without copying it.</summary>
     public void Mesh(in Matrix3x2 matrix, Vector2[] triangles, Color color)
     {

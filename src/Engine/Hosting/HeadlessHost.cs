@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IScriptHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public readonly GameLoop loop;
+    public GameLoop loop { get; }
     public readonly RecordingAudioOutput audio = new();
 
     /// <param name="drawsEveryFrame">Fill the draw list and follow the hovering pointer every frame, as a window does
@@ -29,7 +29,6 @@ public sealed class HeadlessHost : IScriptHost
         loop.events.tracksHover = drawsEveryFrame;
     }
 
-    public GameLoop Loop => loop;
     public Scene scene => loop.scene;
     public bool canScreenshot => false;
 

@@ -30,21 +30,21 @@ public sealed class ScriptRunner
     private int _waitFrames;
     private Vector2? _releaseAt;
 
-    private static readonly LoopLocal<Action<Utf8JsonWriter>> DumpExtras = new();
-    private static readonly LoopLocal<Func<string, string, TextWriter, bool>> CustomCommand = new();
+    private static readonly LoopLocal<Action<Utf8JsonWriter>> DumpExtrasSlot = new();
+    private static readonly LoopLocal<Func<string, string, TextWriter, bool>> CustomCommandSlot = new();
 
     /// <summary>Writes what a game adds to a dump (its panels, its state) into the open JSON object; one per game loop.</summary>
     public static Action<Utf8JsonWriter>? dumpExtras
     {
-        get => DumpExtras.Value;
-        set => DumpExtras.Value = value;
+        get => DumpExtrasSlot.Value;
+        set => DumpExtrasSlot.Value = value;
     }
 
     /// <summary>Runs extra commands a game defines; returns false when it does not know the command. One per game loop.</summary>
     public static Func<string, string, TextWriter, bool>? customCommand
     {
-        get => CustomCommand.Value;
-        set => CustomCommand.Value = value;
+        get => CustomCommandSlot.Value;
+        set => CustomCommandSlot.Value = value;
     }
 
     public ScriptRunner(string[] lines, IScriptHost host, TextWriter output)
@@ -65,7 +65,7 @@ public sealed class ScriptRunner
     public void BeforeFrame()
     {
         // Taps aim at what the last frame drew, so nothing runs before the first frame is drawn.
-        if (_host.Loop.clock.frameCount == 0) return;
+        if (_host.loop.clock.frameCount == 0) return;
         if (_releaseAt is { } point)
         {
             _host.PointerAt(point, down: false);
@@ -91,7 +91,7 @@ public sealed class ScriptRunner
         switch (command)
         {
             case "tap":
-                var error = Taps.Check(_host.Loop, rest, out var point);
+                var error = Taps.Check(_host.loop, rest, out var point);
                 if (error != null) { Fail(line, error); return false; }
                 _host.PointerAt(point, down: true);
                 _releaseAt = point;
@@ -137,7 +137,7 @@ public sealed class ScriptRunner
                 finished = true;
                 return true;
             default:
-                if (CustomCommand.Of(_host.Loop) is { } custom && custom(command, rest, _messages)) return false;
+                if (CustomCommandSlot.Of(_host.loop) is { } custom && custom(command, rest, _messages)) return false;
                 Fail(line, $"unknown command '{command}'");
                 return false;
         }
@@ -148,7 +148,7 @@ public sealed class ScriptRunner
         var space = rest.IndexOf(' ');
         var path = space < 0 ? rest : rest[..space];
         var text = space < 0 ? "" : rest[(space + 1)..];
-        var target = _host.Loop.scene.Find(path);
+        var target = _host.loop.scene.Find(path);
         var input = target?.GetComponent<ITextTarget>();
         if (target == null || !target.activeInHierarchy || input == null || !input.isFocusable)
         {
@@ -163,7 +163,7 @@ public sealed class ScriptRunner
     /// <summary>Whether a tap on PATH would land now, and the path of what covers it; presses nothing.</summary>
     private string Reach(string path)
     {
-        var lands = Taps.Check(_host.Loop, path, out _, out var cover) == null;
+        var lands = Taps.Check(_host.loop, path, out _, out var cover) == null;
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, JsonOptions))
         {
@@ -221,13 +221,13 @@ public sealed class ScriptRunner
         using (var w = new Utf8JsonWriter(buffer, JsonOptions))
         {
             w.WriteStartObject();
-            w.WriteNumber("frame", _host.Loop.clock.frameCount);
-            if (_host.Loop.events.navigation.focusedObject is { } focus) w.WriteString("focus", focus.path);
-            DumpExtras.Of(_host.Loop)?.Invoke(w);
+            w.WriteNumber("frame", _host.loop.clock.frameCount);
+            if (_host.loop.events.navigation.focusedObject is { } focus) w.WriteString("focus", focus.path);
+            DumpExtrasSlot.Of(_host.loop)?.Invoke(w);
             w.WritePropertyName("texts");
             w.WriteStartObject();
-            if (path == null) foreach (var root in _host.Loop.scene.roots) WriteTexts(w, root, root.name);
-            else if (_host.Loop.scene.Find(path) is { } from) WriteTexts(w, from, path);
+            if (path == null) foreach (var root in _host.loop.scene.roots) WriteTexts(w, root, root.name);
+            else if (_host.loop.scene.Find(path) is { } from) WriteTexts(w, from, path);
             w.WriteEndObject();
             w.WriteEndObject();
         }

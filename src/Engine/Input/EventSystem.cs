@@ -77,7 +77,7 @@ public sealed class EventSystem
             if (pressed != null)
             {
                 pressed.pressed = false;
-                if (pressed == target) pressed.OnClick();
+                if (pressed == target) pressed.Click();
             }
             if (_dragging) _scroll?.OnDragEnd();
             _scroll = null;

@@ -123,7 +123,7 @@ public sealed class FocusNavigator
     {
         if (!Wake(hits)) return;
         var target = current!;
-        target.OnClick();
+        target.Click();
     }
 
     /// <summary>The first key press only shows the ring (on the view kept from before, or the first one); true when it already showed.</summary>

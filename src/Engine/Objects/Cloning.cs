@@ -19,7 +19,7 @@ public static class Cloning
             if (pair.Value is Component c) Remap(c, map);
 
         var scene = parent?.Scene ?? template.Scene ?? Scene.Current;
-        copy.scene = null;
+        copy.Scene = null;
         if (parent != null)
         {
             AssignScene(copy, scene);
@@ -38,7 +38,7 @@ public static class Cloning
 
     private static void AssignScene(SceneObject o, Scene scene)
     {
-        o.scene = scene;
+        o.Scene = scene;
         foreach (var c in o.components) scene.Register(c);
         foreach (var child in o.children) AssignScene(child, scene);
     }

@@ -62,12 +62,12 @@ public sealed class Scene
         var o = new SceneObject(objectName);
         if (parent != null)
         {
-            o.scene = this;
+            o.Scene = this;
             parent.AddChildRaw(o);
         }
         else
         {
-            o.scene = this;
+            o.Scene = this;
             _roots.Add(o);
         }
         o.RefreshHierarchyState();

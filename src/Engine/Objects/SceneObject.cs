@@ -16,7 +16,6 @@ public sealed class SceneObject
     /// <summary>Only read on root objects: roots draw and take pointer hits in ascending order.</summary>
     public int sortingOrder;
 
-    internal Scene? scene;
     internal bool destroyed;
     /// <summary>Counts the times the object left the active tree; a tween started before a change is stopped.</summary>
     internal int departures;
@@ -38,7 +37,7 @@ public sealed class SceneObject
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy;
     public bool IsDestroyed => destroyed;
-    public Scene? Scene => scene;
+    public Scene? Scene { get; internal set; }
 
     /// <summary>Slash-separated names from the root, e.g. "MainPanel/startButton".</summary>
     public string path => _parent == null ? name : _parent.path + "/" + name;
@@ -61,7 +60,7 @@ public sealed class SceneObject
     {
         component.gameObject = this;
         _components.Add(component);
-        scene?.Register(component);
+        Scene?.Register(component);
         RefreshComponentState(component);
     }
 
@@ -120,11 +119,11 @@ public sealed class SceneObject
         return current;
     }
 
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? scene?.RootIndex(this) ?? 0;
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? Scene?.RootIndex(this) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent == null) { scene?.SetRootIndex(this, index); return; }
+        if (_parent == null) { Scene?.SetRootIndex(this, index); return; }
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -136,7 +135,7 @@ public sealed class SceneObject
     /// <summary>Moves the object under <paramref name="newParent"/> (null: a scene root).</summary>
     public void SetParent(SceneObject? newParent, bool keepWorldPosition = true)
     {
-        if (newParent == _parent && (newParent != null || scene != null)) return;
+        if (newParent == _parent && (newParent != null || Scene != null)) return;
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant.");
 
@@ -145,13 +144,13 @@ public sealed class SceneObject
         var worldScale = transform.lossyScale;
 
         if (_parent != null) _parent._children.Remove(this);
-        else scene?.RemoveRoot(this);
+        else Scene?.RemoveRoot(this);
 
         _parent = newParent;
-        var newScene = newParent?.scene ?? scene ?? Scene.CurrentOrNull;
+        var newScene = newParent?.Scene ?? Scene ?? Scene.CurrentOrNull;
         if (newParent != null) newParent._children.Add(this);
         else newScene?.AddRoot(this);
-        if (newScene != scene) SetSceneRecursive(newScene);
+        if (newScene != Scene) SetSceneRecursive(newScene);
 
         if (keepWorldPosition)
         {
@@ -168,7 +167,7 @@ public sealed class SceneObject
 
     private void SetSceneRecursive(Scene? newScene)
     {
-        scene = newScene;
+        Scene = newScene;
         foreach (var c in _components) newScene?.Register(c);
         foreach (var child in _children) child.SetSceneRecursive(newScene);
     }
@@ -190,17 +189,17 @@ public sealed class SceneObject
             }
             if (c.created) Hooks.Run(c, "destruction", Hooks.Destroy);
             c.destroyed = true;
-            scene?.Unregister(c);
+            Scene?.Unregister(c);
         }
         destroyed = true;
         if (_parent != null) _parent._children.Remove(this);
-        else scene?.RemoveRoot(this);
+        else Scene?.RemoveRoot(this);
         _parent = null;
     }
 
     internal void RefreshHierarchyState()
     {
-        var shouldBeActive = _activeSelf && !destroyed && (_parent == null ? scene != null : _parent._activeInHierarchy);
+        var shouldBeActive = _activeSelf && !destroyed && (_parent == null ? Scene != null : _parent._activeInHierarchy);
         if (shouldBeActive == _activeInHierarchy)
         {
             return;
@@ -214,7 +213,7 @@ public sealed class SceneObject
 
     internal void RefreshComponentState(Component c)
     {
-        if (c.destroyed || scene == null || scene.loading) return;
+        if (c.destroyed || Scene == null || Scene.loading) return;
         if (_activeInHierarchy && !c.created)
         {
             c.created = true;
@@ -226,11 +225,11 @@ public sealed class SceneObject
         if (shouldRun)
         {
             Hooks.Run(c, "enabling", Hooks.Enable);
-            if (!c.started) scene.QueueStart(c);
+            if (!c.started) Scene.QueueStart(c);
         }
         else
         {
-            scene.routines.StopAll(c);
+            Scene.routines.StopAll(c);
             Hooks.Run(c, "disabling", Hooks.Disable);
         }
     }

@@ -20,42 +20,41 @@ public readonly struct TweenHandle
 
     public bool isActive => _tween != null && _tween.active && _tween.generation == _generation;
 
-    private Tween? Live => isActive ? _tween : null;
-    internal Tween? live => Live;
+    internal Tween? live => isActive ? _tween : null;
 
     /// <summary>What to run on the same target once this tween completes, e.g. <c>ScaleTo(1.1f, 0.2f).Then().ScaleTo(1f, 0.1f)</c>.</summary>
     public TweenThen Then() => new(this);
 
     public TweenHandle SetEase(Ease ease)
     {
-        if (Live is { } t) t.ease = ease;
+        if (live is { } t) t.ease = ease;
         return this;
     }
 
     /// <summary>Runs the tween <paramref name="loops"/> times (-1: for ever).</summary>
     public TweenHandle SetLoops(int loops, LoopType type = LoopType.Restart)
     {
-        if (Live is { } t) { t.loops = loops == 0 ? 1 : loops; t.loopType = type; }
+        if (live is { } t) { t.loops = loops == 0 ? 1 : loops; t.loopType = type; }
         return this;
     }
 
     public TweenHandle OnComplete(Action? callback)
     {
-        if (Live is { } t) t.onComplete = callback;
+        if (live is { } t) t.onComplete = callback;
         return this;
     }
 
     /// <summary>Real time instead of game time: the tween runs on while the time scale is 0.</summary>
     public TweenHandle SetUnscaled(bool unscaled = true)
     {
-        if (Live is { } t) t.unscaled = unscaled;
+        if (live is { } t) t.unscaled = unscaled;
         return this;
     }
 
     /// <summary>Stops the tween and the rest of its chain; with <paramref name="complete"/> each step jumps to its end first.</summary>
     public void Kill(bool complete = false)
     {
-        if (Live is { } t) t.engine!.Kill(t, complete);
+        if (live is { } t) t.engine!.Kill(t, complete);
     }
 }
 

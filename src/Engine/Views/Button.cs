@@ -33,7 +33,7 @@ public sealed class Button : Component, IPointerTarget, IPressFeedback
         _pressed = false;
     }
 
-    public void OnClick()
+    public void Click()
     {
         if (acceptsPointer) onClick.Invoke();
     }

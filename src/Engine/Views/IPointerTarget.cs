@@ -8,7 +8,7 @@ public interface IPointerTarget
     bool acceptsPointer { get; }
     bool hovered { set; }
     bool pressed { set; }
-    void OnClick();
+    void Click();
 }
 
 /// <summary>A view that can be dragged or wheeled: scroll lists.</summary>

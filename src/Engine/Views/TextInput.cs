@@ -66,7 +66,7 @@ public sealed class TextInput : Graphic, IPointerTarget, ITextTarget, IPressFeed
     public Color tint => PressLook.Tint(interactable, _pressed, _hovered);
     public float feedbackScale => 1f;
 
-    public void OnClick()
+    public void Click()
     {
         if (acceptsPointer) Focus.Set(this);
     }

@@ -44,7 +44,7 @@ public sealed class Toggle : Component, IPointerTarget, IPressFeedback
     public Color tint => PressLook.Tint(interactable, _pressed, _hovered);
     public float feedbackScale => PressLook.Scale(interactable, _pressed, _hovered);
 
-    public void OnClick()
+    public void Click()
     {
         if (acceptsPointer) isOn = !isOn;
     }

@@ -117,8 +117,8 @@ public sealed class CloningTests
         input.onEndEdit.AddListener(_ => heard.Add("end"));
 
         var copy = Cloning.Instantiate(template, null);
-        copy.GetComponent<Button>()!.OnClick();
-        copy.GetComponent<Toggle>()!.OnClick();
+        copy.GetComponent<Button>()!.Click();
+        copy.GetComponent<Toggle>()!.Click();
         var copiedInput = copy.GetComponent<TextInput>()!;
         copiedInput.text = "new";
         copiedInput.OnFocusChanged(false);

@@ -25,11 +25,11 @@ public interface IAdsSdk
 /// <summary>The ads network this run talks to.</summary>
 public static class AdsSdk
 {
-    private static readonly LoopLocal<IAdsSdk> Current = new();
+    private static readonly LoopLocal<IAdsSdk> Slot = new();
 
     public static IAdsSdk? current
     {
-        get => Current.Value;
-        set => Current.Value = value;
+        get => Slot.Value;
+        set => Slot.Value = value;
     }
 }

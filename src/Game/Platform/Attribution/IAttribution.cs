@@ -11,11 +11,11 @@ public interface IAttribution
 /// <summary>The attribution service this run reports to.</summary>
 public static class AttributionSdk
 {
-    private static readonly LoopLocal<IAttribution> Current = new(() => new RevenueFile());
+    private static readonly LoopLocal<IAttribution> Slot = new(() => new RevenueFile());
 
     public static IAttribution current
     {
-        get => Current.Value!;
-        set => Current.Value = value;
+        get => Slot.Value!;
+        set => Slot.Value = value;
     }
 }
