@@ -14,5 +14,7 @@ public static class GameScene
         PanelWiring.Connect(scene, game);
         GameDump.Register();
         AdsLayout.Build(scene, options);
+        // Every reference a script declares as never empty is set by now, or the build names what is missing.
+        Wiring.Check(scene);
     }
 }

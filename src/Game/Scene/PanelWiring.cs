@@ -26,8 +26,19 @@ public static class PanelWiring
         game.profilePopup = Find<ProfilePopup>(scene);
         game.avatarPopup = Find<AvatarPopup>(scene);
         game.oddsPanel = Find<OddsPanel>(scene);
+
+        // Every screen and popup reaches the two services from its first frame on, not from its first showing.
+        var panels = new List<BasePanel>();
+        foreach (var root in scene.roots) root.GetComponentsInChildren(panels, includeInactive: true);
+        foreach (var panel in panels)
+        {
+            panel.dataManager ??= game.dataManager;
+            panel.gameController ??= game;
+        }
     }
 
-    private static T? Find<T>(Scene scene) where T : BasePanel =>
-        scene.Find(typeof(T).Name)?.GetComponent<T>();
+    /// <summary>The panel on the root object named after its type; a missing one stops the build, naming it.</summary>
+    private static T Find<T>(Scene scene) where T : BasePanel =>
+        scene.Find(typeof(T).Name)?.GetComponent<T>()
+        ?? throw new InvalidOperationException($"The scene has no panel '{typeof(T).Name}' (an object of that name with a {typeof(T).Name}).");
 }
