@@ -39,8 +39,14 @@ public sealed class QuickClickTests
         for (var i = 0; i < 10; i++) host.Step();
 
         // Frames go on while the clicks come, as in play.
-        using var clicking = Start("click", "--repeat", "5", "--delay", "40", "1");
-        for (var i = 0; i < 300 && (!clicking.HasExited || i < 30); i++) host.Step();
+        // Raised and pointed at again in the same command: another test's window may have opened over this one.
+        using var clicking = Start("windowraise", window, "mousemove", "--window", window, (Raylib.GetScreenWidth() / 2).ToString(),
+            (Raylib.GetScreenHeight() / 2).ToString(), "click", "--repeat", "5", "--delay", "40", "1");
+        // On a busy machine the display may deliver the clicks well after xdotool is done: frames go on until all
+        // five came or 20 s passed, then a few more, so a click counted twice would still show.
+        var waited = Stopwatch.StartNew();
+        while ((!clicking.HasExited || clicks < 5) && waited.Elapsed < TimeSpan.FromSeconds(20)) host.Step();
+        for (var i = 0; i < 30; i++) host.Step();
 
         Assert.Equal(5, clicks);
     }
