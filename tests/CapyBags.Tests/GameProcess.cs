@@ -106,7 +106,11 @@ public sealed partial class GameProcess : IDisposable
     public double? SecondsToExit(double seconds)
     {
         var clock = Stopwatch.StartNew();
-        return process.WaitForExit(TimeSpan.FromSeconds(seconds)) ? clock.Elapsed.TotalSeconds : null;
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) return null;
+        var elapsed = clock.Elapsed.TotalSeconds;
+        // A bounded wait returns before the output readers have the last lines; the unbounded one, once exited, waits for them.
+        process.WaitForExit();
+        return elapsed;
     }
 
     /// <summary>What the game stored under a preference key, read as the next start would.</summary>
