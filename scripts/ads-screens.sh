@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Pictures of the ads in the window, under docs/screens/: a fresh player on a local backend service whose
-# remote values switch the native collapsible banner on. Everything goes to 127.0.0.1; the service's data and
+# remote values switch the native collapsible banner on, served from the game's own ad units (--ads release),
+# so the ads look as a player gets them, without the test marks. Everything goes to 127.0.0.1; the service's data and
 # the player's files live in a temporary folder. On a machine without a display, run it under xvfb-run.
 # Usage: scripts/ads-screens.sh [PORT]      (default 5081)
 set -euo pipefail
@@ -29,7 +30,9 @@ for _ in $(seq 100); do
   sleep 0.2
 done
 
-dotnet run --no-build --project src/CapyBags -- --script scripts/ads-screens.script --seed 7 --data "$work/player" --cloud "$url" \
-  >"$work/game.out" 2>"$work/game.log"
-grep '^error:' "$work/game.out" || true
+for script in ads-screens ads-screens-2; do
+  dotnet run --no-build --project src/CapyBags -- --script "scripts/$script.script" --seed 7 --data "$work/player" --cloud "$url" --ads release \
+    >"$work/$script.out" 2>"$work/$script.log"
+  grep 'script line' "$work/$script.log" || true
+done
 ls docs/screens/ads-*.png

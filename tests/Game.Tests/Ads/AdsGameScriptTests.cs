@@ -23,8 +23,11 @@ public sealed class AdsGameScriptTests : IDisposable
         using var log = new LogCapture();
         var lines = ScriptedGame.Run(File.ReadAllLines(ScriptedGame.ScriptPath("ads-game.script")), _dataFolder, seed: 7);
         Assert.DoesNotContain(log.errors, l => l.StartsWith("script line"));
-        var dumps = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        var rounds = dumps.Select(d => d.GetProperty("round")).ToList();
+        var json = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var reaches = json.Where(j => j.TryGetProperty("reach", out _)).ToList();
+        Assert.Equal(5, reaches.Count);
+        Assert.All(reaches, r => Assert.True(r.GetProperty("lands").GetBoolean(), $"{r.GetProperty("reach")} is covered by {r.GetProperty("by")}"));
+        var rounds = json.Except(reaches).Select(d => d.GetProperty("round")).ToList();
         int Opened(int round) => rounds.Last(r => r.GetProperty("rounds").GetInt32() == round).GetProperty("openedBags").GetInt32();
         Assert.Equal(20, Opened(1));
         Assert.Equal(1, Opened(6));
