@@ -108,7 +108,7 @@ public sealed partial class GameProcess : IDisposable
         var clock = Stopwatch.StartNew();
         if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) return null;
         var elapsed = clock.Elapsed.TotalSeconds;
-        // A bounded wait returns before the output readers have the last lines; the unbounded one, once exited, waits for them.
+        // Only the wait without a time-out also waits for the last lines of the redirected output.
         process.WaitForExit();
         return elapsed;
     }

@@ -15,6 +15,8 @@ public sealed class QuickClickTests
     public void Five_quick_clicks_each_press_the_button()
     {
         Display.Require();
+        // A screen of its own: other test assemblies open windows on the shared display at the same time.
+        using var screen = PrivateScreen.Start(1280, 1024);
         var title = "quick-click-" + Guid.NewGuid().ToString("N");
         var clicks = 0;
         using var host = new DesktopHost(new DesktopHostOptions
@@ -34,14 +36,12 @@ public sealed class QuickClickTests
             o.AddComponent<Button>().onClick.AddListener(() => clicks++);
         });
         for (var i = 0; i < 10; i++) host.Step();
-        var window = XdoTool("search", "--sync", "--name", title).Trim().Split('\n')[0];
-        XdoTool("mousemove", "--window", window, (Raylib.GetScreenWidth() / 2).ToString(), (Raylib.GetScreenHeight() / 2).ToString());
+        var window = XdoTool(screen.display, "search", "--sync", "--name", title).Trim().Split('\n')[0];
+        XdoTool(screen.display, "mousemove", "--window", window, (Raylib.GetScreenWidth() / 2).ToString(), (Raylib.GetScreenHeight() / 2).ToString());
         for (var i = 0; i < 10; i++) host.Step();
 
         // Frames go on while the clicks come, as in play.
-        // Raised and pointed at again in the same command: another test's window may have opened over this one.
-        using var clicking = Start("windowraise", window, "mousemove", "--window", window, (Raylib.GetScreenWidth() / 2).ToString(),
-            (Raylib.GetScreenHeight() / 2).ToString(), "click", "--repeat", "5", "--delay", "40", "1");
+        using var clicking = Start(screen.display, "click", "--repeat", "5", "--delay", "40", "1");
         // On a busy machine the display may deliver the clicks well after xdotool is done: frames go on until all
         // five came or 20 s passed, then a few more, so a click counted twice would still show.
         var waited = Stopwatch.StartNew();
@@ -51,16 +51,17 @@ public sealed class QuickClickTests
         Assert.Equal(5, clicks);
     }
 
-    private static Process Start(params string[] arguments)
+    private static Process Start(string display, params string[] arguments)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = display;
         foreach (var a in arguments) info.ArgumentList.Add(a);
         return Process.Start(info)!;
     }
 
-    private static string XdoTool(params string[] arguments)
+    private static string XdoTool(string display, params string[] arguments)
     {
-        using var process = Start(arguments);
+        using var process = Start(display, arguments);
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)}: {process.StandardError.ReadToEnd()}");

@@ -1,12 +1,10 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using CapyBags.Engine.Desktop.Hosting;
 using Raylib_cs;
 
 namespace CapyBags.Engine.Desktop.Tests;
 
 [Collection(RaylibCollection.Name)]
-public sealed partial class WindowPlacementTests
+public sealed class WindowPlacementTests
 {
     [Theory]
     [InlineData(1366, 768, 1f, 378, 672)]
@@ -42,9 +40,7 @@ public sealed partial class WindowPlacementTests
         var folder = Path.Combine(Path.GetTempPath(), "capybags-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var state = Path.Combine(folder, "window.json");
-        using var screen = SmallScreen.Start(1366, 768);
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        setenv("DISPLAY", screen.display, 1);
+        using var screen = PrivateScreen.Start(1366, 768);
         try
         {
             (int, int) first;
@@ -63,7 +59,6 @@ public sealed partial class WindowPlacementTests
         }
         finally
         {
-            setenv("DISPLAY", display ?? "", 1);
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -77,48 +72,4 @@ public sealed partial class WindowPlacementTests
         fitToScreen = true,
         windowStatePath = state,
     };
-
-    // The window library reads the display from the process environment, which .NET's own setter leaves alone.
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    /// <summary>An X server of a given size on a free display number, stopped on dispose.</summary>
-    private sealed class SmallScreen : IDisposable
-    {
-        private readonly Process _server;
-        public readonly string display;
-
-        private SmallScreen(Process server, string display)
-        {
-            _server = server;
-            this.display = display;
-        }
-
-        public static SmallScreen Start(int width, int height)
-        {
-            for (var n = 140; n < 200; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var server = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 {width}x{height}x24 -nolisten tcp")
-                {
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                })!;
-                server.BeginErrorReadLine();
-                server.BeginOutputReadLine();
-                var ready = Stopwatch.StartNew();
-                while (!File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited && ready.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-                if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new SmallScreen(server, $":{n}");
-                if (!server.HasExited) server.Kill();
-                server.WaitForExit();
-            }
-            throw new InvalidOperationException("No free display for a second X server");
-        }
-
-        public void Dispose()
-        {
-            if (!_server.HasExited) _server.Kill();
-            _server.WaitForExit();
-        }
-    }
 }
