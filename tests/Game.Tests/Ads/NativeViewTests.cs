@@ -45,6 +45,20 @@ public sealed class NativeViewTests
         return o.AddComponent<T>();
     }
 
+    /// <summary>A detail area over the top of a view of this width, its left edge at <paramref name="left"/>, as the cards have.</summary>
+    private static void WithDetail(NativeAdItem item, SceneObject root, float width, float left, float offset)
+    {
+        root.transform.sizeDelta = new Vector2(width, 300);
+        var detail = root.Scene!.Create("detail", root).transform;
+        detail.anchorMin = new Vector2(0, 0.4f);
+        detail.anchorMax = Vector2.One;
+        detail.pivot = new Vector2(0, 1);
+        detail.offsetMin = new Vector2(left, 0);
+        detail.offsetMax = Vector2.Zero;
+        item.detail = detail;
+        item.detailOffset = offset;
+    }
+
     private void Show(FakeNativeAd ad)
     {
         _item.ShowNative(ad);
@@ -184,18 +198,7 @@ public sealed class NativeViewTests
     [Fact]
     public void The_detail_area_moves_right_of_the_icon_and_back_to_the_left_without_one()
     {
-        Build((item, root) =>
-        {
-            root.transform.sizeDelta = new Vector2(600, 300);
-            var detail = root.Scene!.Create("detail", root).transform;
-            detail.anchorMin = new Vector2(0, 0.4f);
-            detail.anchorMax = Vector2.One;
-            detail.pivot = new Vector2(0, 1);
-            detail.offsetMin = new Vector2(50, 0);
-            detail.offsetMax = Vector2.Zero;
-            item.detail = detail;
-            item.detailOffset = 120;
-        });
+        Build((item, root) => WithDetail(item, root, width: 600, left: 50, offset: 120));
 
         Show(new FakeNativeAd());
         Assert.Equal((120f, 0f), (_item.detail!.offsetMin.X, _item.detail.offsetMax.X));
@@ -210,18 +213,7 @@ public sealed class NativeViewTests
     [InlineData(false, 0f)]
     public void Back_presses_leave_the_detail_area_where_the_ad_put_it(bool withIcon, float left)
     {
-        Build((item, root) =>
-        {
-            root.transform.sizeDelta = new Vector2(900, 300);
-            var detail = root.Scene!.Create("detail", root).transform;
-            detail.anchorMin = new Vector2(0, 0.4f);
-            detail.anchorMax = Vector2.One;
-            detail.pivot = new Vector2(0, 1);
-            detail.offsetMin = new Vector2(100, 0);
-            detail.offsetMax = Vector2.Zero;
-            item.detail = detail;
-            item.detailOffset = 100;
-        });
+        Build((item, root) => WithDetail(item, root, width: 900, left: 100, offset: 100));
         Show(new FakeNativeAd { icon = withIcon ? new Texture("icon", "icon.png", 192, 192) : null });
         var width = _item.detail!.rect.width;
 
