@@ -2,7 +2,6 @@ using CapyBags.Engine.Hosting;
 using System.Globalization;
 using System.Text.Json;
 using CapyBags.Game.Scripts;
-using Newtonsoft.Json;
 
 namespace CapyBags.Game.SceneSetup;
 
@@ -12,6 +11,8 @@ namespace CapyBags.Game.SceneSetup;
 /// </summary>
 public static class GameDump
 {
+    // The record's public fields, as the stored form has them; written straight into the dump's own writer.
+    private static readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true };
     // Script hooks belong to a game loop, so each loop registers them once.
     private static readonly LoopLocal<object> Registered = new();
 
@@ -55,7 +56,7 @@ public static class GameDump
         if (DataManager.Instance is { } data)
         {
             w.WritePropertyName("player");
-            w.WriteRawValue(JsonConvert.SerializeObject(data.playerData));
+            JsonSerializer.Serialize(w, data.playerData, RecordOptions);
         }
     }
 

@@ -3,7 +3,7 @@ namespace CapyBags.Game.SceneSetup;
 /// <summary>Makes a grid as tall as its rows, so a scroll list holding it knows how far to scroll.</summary>
 public class GridHeightFit : Component
 {
-    public GridLayout? grid;
+    public GridLayout grid = null!;
     public float paddingBottom;
 
     protected override void OnUpdate()

@@ -6,8 +6,8 @@ public class SwitchLook : Component
     private const float Travel = 47;
     private const float Speed = 14;
 
-    public Toggle? toggle;
-    public RectTransform? knob;
+    public Toggle toggle = null!;
+    public RectTransform knob = null!;
 
     protected override void OnEnabled() => Snap();
 

@@ -29,7 +29,7 @@ public class AudioController : Component
     public static AudioClip? capyPlaceSFX => Instance?._capyPlaceSFX;
 
     private MusicSource? _bgmSource;
-    public DataManager? _dataManager;
+    public DataManager _dataManager = null!;
     public AudioClip? _btnStart;
     public AudioClip? _btnSFX;
     public AudioClip? _completeSFX;

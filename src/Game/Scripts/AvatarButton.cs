@@ -6,8 +6,8 @@ namespace CapyBags.Game.Scripts;
 public class AvatarButton : Component
 {
     public int id;
-    public Image? avatar;
-    public SceneObject? select;
+    public Image avatar = null!;
+    public SceneObject select = null!;
     public Button? button;
     public AvatarPopup? parent;
 
@@ -21,10 +21,10 @@ public class AvatarButton : Component
     {
         this.id = id;
         this.parent = parent;
-        avatar!.sprite = DataManager.Instance!.skinIcons.GetValueOrDefault(id);
-        select!.SetActive(false);
+        avatar.sprite = DataManager.Instance!.skinIcons.GetValueOrDefault(id);
+        select.SetActive(false);
         gameObject.SetActive(true);
     }
 
-    public void SetSelect(bool active) => select!.SetActive(active);
+    public void SetSelect(bool active) => select.SetActive(active);
 }

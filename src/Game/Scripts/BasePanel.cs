@@ -6,8 +6,8 @@ namespace CapyBags.Game.Scripts;
 /// </summary>
 public class BasePanel : Component
 {
-    public DataManager? dataManager;
-    public GameController? gameController;
+    public DataManager dataManager = null!;
+    public GameController gameController = null!;
     public bool isShowing;
     public bool showingAnimation;
     public RectTransform? panel;
@@ -38,9 +38,10 @@ public class BasePanel : Component
 
     public void AssignControllers()
     {
+        // The game's build wires both; a stage of a few parts (a test's) may hold no controller at all.
         if (dataManager != null) return;
-        dataManager = DataManager.Instance;
-        gameController = GameController.Instance;
+        dataManager = DataManager.Instance!;
+        gameController = GameController.Instance!;
     }
 
     private void OnPopInPeak() => showAction?.Invoke();

@@ -12,9 +12,9 @@ public class BlindBag : Component
 
     public DataManager? dataManager;
     public GameController? gameController;
-    public RectTransform? bagDisplay;
-    public FigureView? capyDisplay;
-    public RectTransform? highlight;
+    public RectTransform bagDisplay = null!;
+    public FigureView capyDisplay = null!;
+    public RectTransform highlight = null!;
     public Button? selfBtn;
     public FigureView? bagImg;
     public int aquiredCapy;
@@ -23,7 +23,7 @@ public class BlindBag : Component
     public float capyScale;
     public float boxScale;
     /// <summary>Where the bag picture flies, above every cell; it lands back in its own cell.</summary>
-    public RectTransform? flightLayer;
+    public RectTransform flightLayer = null!;
 
     private Vector2 _flightStart;
     private int _boxIndex;
@@ -35,9 +35,9 @@ public class BlindBag : Component
         dataManager = DataManager.Instance;
         gameController = GameController.Instance;
         selfBtn = GetComponent<Button>();
-        bagImg = bagDisplay!.gameObject.GetComponent<FigureView>();
+        bagImg = bagDisplay.gameObject.GetComponent<FigureView>();
         selfBtn!.onClick.AddListener(OnTap);
-        capyPos = capyDisplay!.transform.anchoredY;
+        capyPos = capyDisplay.transform.anchoredY;
         capyScale = capyDisplay.transform.localScale.X;
         boxScale = bagDisplay.localScale.X;
         _boxIndex = bagDisplay.gameObject.GetSiblingIndex();
@@ -53,8 +53,8 @@ public class BlindBag : Component
     {
         opened = false;
         selfBtn!.interactable = showing;
-        bagDisplay!.localScale = showing ? new Vector2(boxScale, boxScale) : Vector2.Zero;
-        capyDisplay!.gameObject.SetActive(showing);
+        bagDisplay.localScale = showing ? new Vector2(boxScale, boxScale) : Vector2.Zero;
+        capyDisplay.gameObject.SetActive(showing);
         capyDisplay.transform.localScale = Vector2.Zero;
         HideHighlight();
     }
@@ -68,7 +68,7 @@ public class BlindBag : Component
     public void StartupVFX(RectTransform startPoint)
     {
         bagImg!.animationState.SetAnimation(0, FigureLooks.BagClosed, false);
-        var box = bagDisplay!;
+        var box = bagDisplay;
         Tweens.Kill(box);
         if (flightLayer != null) box.gameObject.SetParent(flightLayer.gameObject, keepWorldPosition: false);
         box.position = startPoint.position;
@@ -80,16 +80,16 @@ public class BlindBag : Component
         Tweens.Float(box, 0, 1, GameController.BagFlightTime, _fly ??= Fly).SetEase(Ease.Linear).OnComplete(_landed ??= OnLanded);
     }
 
-    private void Fly(float t) => bagDisplay!.position = Vector2.Lerp(_flightStart, transform.position, t);
+    private void Fly(float t) => bagDisplay.position = Vector2.Lerp(_flightStart, transform.position, t);
 
     private void OnLanded()
     {
-        var box = bagDisplay!;
+        var box = bagDisplay;
         box.gameObject.SetParent(gameObject, keepWorldPosition: false);
         box.gameObject.SetSiblingIndex(_boxIndex);
         box.anchoredPosition = Vector2.Zero;
         AudioController.PlaySFX(AudioController.bagPlaceSFX);
-        var capy = capyDisplay!.transform;
+        var capy = capyDisplay.transform;
         capy.anchoredPosition = new Vector2(0, capyPos);
         // Opened while still flying (open all at the very moment of landing): it keeps what it drew.
         if (opened) return;
@@ -117,7 +117,7 @@ public class BlindBag : Component
         Tweens.DelayedCall(OpenedBagLinger, OnBagGone, unscaled: true);
         selfBtn!.interactable = false;
         aquiredCapy = BagDraw.Draw(data.playerData.currentBag, chosenId, ref game.missedStreak, Rng.source);
-        var capy = capyDisplay!;
+        var capy = capyDisplay;
         capy.transform.ScaleTo(capyScale, CapyGrowTime);
         capy.gameObject.SetActive(true);
         FigureLooks.Show(capy, FigureLooks.SkinName(data.currentSkinIds[aquiredCapy]), FigureLooks.CapyIdle, loop: true);
@@ -125,28 +125,28 @@ public class BlindBag : Component
         game.collectedCapys[aquiredCapy]++;
         game.openedBags++;
         if (aquiredCapy == chosenId)
-            highlight!.RotateTo(359, 2, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+            highlight.RotateTo(359, 2, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 
     private void OnOpeningShown(int chosenId)
     {
         if (aquiredCapy != chosenId) return;
-        highlight!.gameObject.SetActive(true);
+        highlight.gameObject.SetActive(true);
         AudioController.PlaySFX(AudioController.chosenCapySFX);
     }
 
     private void OnBagGone()
     {
         bagImg!.animationState.SetAnimation(0, FigureLooks.BagClosed, false);
-        bagDisplay!.localScale = Vector2.Zero;
+        bagDisplay.localScale = Vector2.Zero;
     }
 
     /// <summary>The capy hops aside, then shrinks into <paramref name="finishPoint"/>; <paramref name="callback"/> runs on arrival.</summary>
     public void FinishVFX(RectTransform finishPoint, Action? callback)
     {
         SetButtonColor(false);
-        highlight!.gameObject.SetActive(false);
-        var capy = capyDisplay!.transform;
+        highlight.gameObject.SetActive(false);
+        var capy = capyDisplay.transform;
         var x = Rng.Range(-100f, 100f);
         var y0 = capy.anchoredY;
         var y = Rng.Range(y0 - 100f, y0 + 100f);
@@ -159,7 +159,7 @@ public class BlindBag : Component
 
     private void HideHighlight()
     {
-        var glow = highlight!;
+        var glow = highlight;
         glow.gameObject.SetActive(false);
         Tweens.Kill(glow);
         glow.localEulerZ = 0;

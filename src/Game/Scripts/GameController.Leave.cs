@@ -30,19 +30,19 @@ public partial class GameController
         LeaveGame();
         gameplayPanel?.Hide();
         AdsController2.Instance.ShowInterstitial(null);
-        transitionPanel!.Show(_showMenu ??= ShowMenu);
+        transitionPanel.Show(_showMenu ??= ShowMenu);
     }
 
     public void RefundBags()
     {
         if (paidForBags <= 0) return;
-        dataManager!.coins += paidForBags;
+        dataManager.coins += paidForBags;
         paidForBags = 0;
     }
 
     private Action? _showMenu;
 
-    private void ShowMenu() => mainPanel!.Show();
+    private void ShowMenu() => mainPanel.Show();
 
     private static void HideIfShowing(BasePanel? panel)
     {

@@ -51,7 +51,7 @@ public partial class GameController
             var isLast = i == last;
             Tweens.DelayedCall(i * BagFlightGap, () =>
             {
-                bag.StartupVFX(bagBox!);
+                bag.StartupVFX(bagBox);
                 if (isLast) Tweens.DelayedCall(BagFlightTime, OpenRound, unscaled: true, target: this);
             }, unscaled: true, target: this);
         }

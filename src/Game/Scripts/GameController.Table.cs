@@ -6,18 +6,18 @@ public partial class GameController
     public const float SingleRestY = -8.2f;
     public const float SingleRestScale = 0.3f;
 
-    public GridLayout? gachaArea;
-    public RectTransform? bagBox;
-    public RectTransform? capyCollection;
+    public GridLayout gachaArea = null!;
+    public RectTransform bagBox = null!;
+    public RectTransform capyCollection = null!;
     public List<FigureView> singleCapyDisplays = new();
     public List<FigureView> collectedCapyDisplays = new();
-    public Label? pointText;
-    public Label? roundText;
-    public SceneObject? chosenCapyHolder;
-    public RectTransform? chosenCapyHighlight;
-    public FigureView? chosenCapyDisplay;
-    public SceneObject? capyPrefab;
-    public Label? noAdsText;
+    public Label pointText = null!;
+    public Label roundText = null!;
+    public SceneObject chosenCapyHolder = null!;
+    public RectTransform chosenCapyHighlight = null!;
+    public FigureView chosenCapyDisplay = null!;
+    public SceneObject capyPrefab = null!;
+    public Label noAdsText = null!;
     public float noAdsMoveRange = 50;
 
     public bool allowSFX = true;
@@ -63,7 +63,7 @@ public partial class GameController
     public void FinishVFX(bool ending)
     {
         gameplayPanel?.ToggleInteractable(false);
-        var skinIds = dataManager!.currentSkinIds;
+        var skinIds = dataManager.currentSkinIds;
         var sent = new int[RoundRules.CapyCount];
         foreach (var bag in blindBags)
         {
@@ -74,7 +74,7 @@ public partial class GameController
             if (sent[c] < r)
             {
                 var skinId = skinIds[c];
-                bag.FinishVFX(capyCollection!, () =>
+                bag.FinishVFX(capyCollection, () =>
                 {
                     SpawnTrayCapy(skinId);
                     PlayLandingSound();
@@ -82,7 +82,7 @@ public partial class GameController
                 continue;
             }
             var staysUnpaired = !ending && c != chosenCapy && r % 2 == 1;
-            bag.FinishVFX(staysUnpaired ? bagBox! : capyCollection!, PlayLandingSound);
+            bag.FinishVFX(staysUnpaired ? bagBox : capyCollection, PlayLandingSound);
         }
         for (var i = 0; i < RoundRules.CapyCount && i < singleCapyDisplays.Count; i++)
         {
@@ -105,7 +105,7 @@ public partial class GameController
         single.AnchorTo(aside, 0.3f).OnComplete(() =>
         {
             single.ScaleTo(0, 0.5f);
-            single.MoveTo(capyCollection!.position, 0.5f).OnComplete(() =>
+            single.MoveTo(capyCollection.position, 0.5f).OnComplete(() =>
             {
                 frame.gameObject.SetActive(false);
                 label.SetActive(true);
@@ -125,13 +125,13 @@ public partial class GameController
     /// <summary>Drops a small icon of the skin into the tray, somewhere inside it, at a random tilt.</summary>
     public void SpawnTrayCapy(int id)
     {
-        var tray = capyCollection!;
-        var capy = SmartPool.Instance.Spawn(capyPrefab!, tray.gameObject);
+        var tray = capyCollection;
+        var capy = SmartPool.Instance.Spawn(capyPrefab, tray.gameObject);
         var size = tray.rect.size;
         var image = capy.GetComponent<Image>()!;
         image.transform.anchoredPosition = new Vector2(Rng.Range(-size.X / 2, size.X / 2), Rng.Range(-size.Y / 2, size.Y / 2));
         image.transform.localEulerZ = Rng.Range(0, 360);
-        image.sprite = dataManager!.skinIcons.GetValueOrDefault(id);
+        image.sprite = dataManager.skinIcons.GetValueOrDefault(id);
         spawnedCapy.Add(capy);
     }
 
@@ -145,7 +145,7 @@ public partial class GameController
     /// <summary>Dresses the slots, the collection row and the wished capy in the current set's skins.</summary>
     public void SetDisplaySkins()
     {
-        var skinIds = dataManager!.currentSkinIds;
+        var skinIds = dataManager.currentSkinIds;
         for (var i = 0; i < RoundRules.CapyCount; i++)
         {
             var skin = FigureLooks.SkinName(skinIds[i]);

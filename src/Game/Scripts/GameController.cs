@@ -14,27 +14,27 @@ public partial class GameController : Component
 
     public static GameController? Instance => Current.Value;
 
-    public DataManager? dataManager;
-    public TutorialPopup? tutorialPopup;
-    public BlindBagPopup? blindBagPopup;
-    public WishPopup? wishPopup;
-    public GameplayPanel? gameplayPanel;
-    public EndTurnPopup? endTurnPopup;
-    public MoreBagsPanel? moreBagsPanel;
-    public ResultPanel? resultPanel;
-    public SettingsPanel? settingsPanel;
-    public RankingPanel? rankingPanel;
-    public ChooseBagPanel? chooseBagPanel;
-    public ChooseSetPanel? chooseSetPanel;
-    public MainPanel? mainPanel;
-    public TransitionPanel? transitionPanel;
-    public LoadingPanel? loadingPanel;
-    public ChooseAgePanel? chooseAgePanel;
-    public ProfilePopup? profilePopup;
-    public AvatarPopup? avatarPopup;
-    public OddsPanel? oddsPanel;
+    public DataManager dataManager = null!;
+    public TutorialPopup tutorialPopup = null!;
+    public BlindBagPopup blindBagPopup = null!;
+    public WishPopup wishPopup = null!;
+    public GameplayPanel gameplayPanel = null!;
+    public EndTurnPopup endTurnPopup = null!;
+    public MoreBagsPanel moreBagsPanel = null!;
+    public ResultPanel resultPanel = null!;
+    public SettingsPanel settingsPanel = null!;
+    public RankingPanel rankingPanel = null!;
+    public ChooseBagPanel chooseBagPanel = null!;
+    public ChooseSetPanel chooseSetPanel = null!;
+    public MainPanel mainPanel = null!;
+    public TransitionPanel transitionPanel = null!;
+    public LoadingPanel loadingPanel = null!;
+    public ChooseAgePanel chooseAgePanel = null!;
+    public ProfilePopup profilePopup = null!;
+    public AvatarPopup avatarPopup = null!;
+    public OddsPanel oddsPanel = null!;
     public List<BlindBag> blindBags = new();
-    public Toggle? automatic;
+    public Toggle automatic = null!;
 
     private int _rounds;
     private int _points;

@@ -8,12 +8,12 @@ public class RankingItem : Component
 {
     public const string Ellipsis = "…";
 
-    public Label? txtName;
-    public Label? txtRank;
-    public Label? txtScore;
-    public Image? avatar;
-    public Image? flag;
-    public Image? medal;
+    public Label txtName = null!;
+    public Label txtRank = null!;
+    public Label txtScore = null!;
+    public Image avatar = null!;
+    public Image flag = null!;
+    public Image medal = null!;
     /// <summary>The medals of places 1, 2 and 3, in that order.</summary>
     public List<Sprite> medalSprites = new();
     /// <summary>Shown for an avatar id the catalog has no icon for (rows written by other players).</summary>
@@ -22,13 +22,13 @@ public class RankingItem : Component
     /// <summary>Shows <paramref name="user"/> at place <paramref name="rank"/>; -1: the place is not known.</summary>
     public void Init(RankingUser user, int rank = -1)
     {
-        txtName!.text = FitName(user.displayName, txtName);
-        txtRank!.text = rank != -1 ? Decimal(rank)
+        txtName.text = FitName(user.displayName, txtName);
+        txtRank.text = rank != -1 ? Decimal(rank)
             : user.rank != 0 ? Decimal(user.rank)
             : FakeRank(user);
-        txtScore!.text = Decimal(user.score);
-        avatar!.sprite = DataManager.Instance!.skinIcons.GetValueOrDefault(user.avatarId) ?? avatarPlaceholder;
-        flag!.sprite = RankingController.Instance.GetFlagByCountryCode(user.country);
+        txtScore.text = Decimal(user.score);
+        avatar.sprite = DataManager.Instance!.skinIcons.GetValueOrDefault(user.avatarId) ?? avatarPlaceholder;
+        flag.sprite = RankingController.Instance.GetFlagByCountryCode(user.country);
         if (medal == null) return;
         var hasMedal = rank >= 1 && rank <= 3 && rank <= medalSprites.Count;
         medal.gameObject.SetActive(hasMedal);

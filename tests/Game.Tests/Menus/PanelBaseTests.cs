@@ -67,7 +67,7 @@ public sealed class PanelBaseTests
         var panel = w.game.mainPanel!;
         var other = new DataManager();
         panel.dataManager = other;
-        panel.gameController = null;
+        panel.gameController = null!;
 
         panel.AssignControllers();
 

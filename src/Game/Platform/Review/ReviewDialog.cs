@@ -10,11 +10,11 @@ public class ReviewDialog : Component, IReviewFlow, Scripts.IBackKeyTarget
 {
     public const float ThanksTime = 0.8f;
 
-    public RectTransform? box;
+    public RectTransform box = null!;
     public List<Button> stars = new();
     public List<Image> starFills = new();
-    public Button? notNowButton;
-    public SceneObject? thanks;
+    public Button notNowButton = null!;
+    public SceneObject thanks = null!;
 
     private ReviewStep<bool>? _launch;
 
@@ -31,10 +31,10 @@ public class ReviewDialog : Component, IReviewFlow, Scripts.IBackKeyTarget
         _launch = step;
         gameObject.SetActive(true);
         gameObject.SetAsLastSibling();
-        thanks!.SetActive(false);
+        thanks.SetActive(false);
         for (var i = 0; i < starFills.Count; i++) starFills[i].gameObject.SetActive(false);
         SetStarsInteractable(true);
-        box!.localScale = Vector2.Zero;
+        box.localScale = Vector2.Zero;
         box.PopIn();
         return step;
     }
@@ -46,27 +46,27 @@ public class ReviewDialog : Component, IReviewFlow, Scripts.IBackKeyTarget
             var count = i + 1;
             stars[i].onClick.AddListener(() => Rate(count));
         }
-        notNowButton!.onClick.AddListener(Close);
+        notNowButton.onClick.AddListener(Close);
     }
 
     private void Rate(int count)
     {
         for (var i = 0; i < starFills.Count; i++) starFills[i].gameObject.SetActive(i < count);
         SetStarsInteractable(false);
-        thanks!.SetActive(true);
+        thanks.SetActive(true);
         Tweens.DelayedCall(ThanksTime, Close, unscaled: true);
     }
 
     private void SetStarsInteractable(bool on)
     {
         foreach (var star in stars) star.interactable = on;
-        notNowButton!.interactable = on;
+        notNowButton.interactable = on;
     }
 
     /// <summary>Back is "Not now", unless the thanks are already showing.</summary>
     public void OnBackKey()
     {
-        if (notNowButton!.interactable) Close();
+        if (notNowButton.interactable) Close();
     }
 
     private void Close()

@@ -6,10 +6,10 @@ namespace CapyBags.Game.Scripts.Panels;
 /// </summary>
 public class AvatarPopup : BasePanel, IBackKeyTarget
 {
-    public AvatarButton? avatarButtonPrefab;
-    public RectTransform? avatarHolder;
-    public Button? chooseButton;
-    public Button? closeButton;
+    public AvatarButton avatarButtonPrefab = null!;
+    public RectTransform avatarHolder = null!;
+    public Button chooseButton = null!;
+    public Button closeButton = null!;
     public List<int> currentSkinSet = new();
     public List<int> initedSkinSet = new();
     public Dictionary<int, AvatarButton> avatarButtons = new();
@@ -17,8 +17,8 @@ public class AvatarPopup : BasePanel, IBackKeyTarget
 
     protected override void OnCreate()
     {
-        chooseButton!.onClick.AddListener(Choose);
-        closeButton!.onClick.AddListener(Close);
+        chooseButton.onClick.AddListener(Choose);
+        closeButton.onClick.AddListener(Close);
     }
 
     /// <summary>Back and the close button keep the avatar as it was.</summary>
@@ -33,7 +33,7 @@ public class AvatarPopup : BasePanel, IBackKeyTarget
     public override void Show()
     {
         base.Show();
-        var record = dataManager!.playerData;
+        var record = dataManager.playerData;
         if (currentSkinSet.Count < record.skinCollection!.Count)
         {
             currentSkinSet = new List<int>(record.skinCollection);
@@ -51,10 +51,10 @@ public class AvatarPopup : BasePanel, IBackKeyTarget
             if (initedSkinSet.Contains(setId)) continue;
             initedSkinSet.Add(setId);
             // A set the catalog no longer holds has no skins to offer.
-            if (!dataManager!.skinSetData.TryGetValue(setId, out var set)) continue;
+            if (!dataManager.skinSetData.TryGetValue(setId, out var set)) continue;
             foreach (var skinId in set.skinIds)
             {
-                var choice = Cloning.Instantiate(avatarButtonPrefab!.gameObject, avatarHolder!.gameObject);
+                var choice = Cloning.Instantiate(avatarButtonPrefab.gameObject, avatarHolder.gameObject);
                 choice.name = skinId.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 var avatarButton = choice.GetComponent<AvatarButton>()!;
                 avatarButton.Init(skinId, this);
@@ -72,11 +72,11 @@ public class AvatarPopup : BasePanel, IBackKeyTarget
 
     private void Choose()
     {
-        dataManager!.playerData.profileAvatarId = currentSelectAvatarId;
+        dataManager.playerData.profileAvatarId = currentSelectAvatarId;
         dataManager.SaveData();
         Hide();
-        gameController!.profilePopup!.UpdateAvatar();
-        gameController.mainPanel!.UpdateAvatar();
+        gameController.profilePopup.UpdateAvatar();
+        gameController.mainPanel.UpdateAvatar();
     }
 
     /// <summary>A stored avatar id without a choice (a hand-edited record) simply marks nothing.</summary>

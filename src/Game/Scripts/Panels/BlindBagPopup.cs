@@ -8,16 +8,16 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
 {
     public const int TwentyBagsPrice = 50;
 
-    public RectTransform? option1;
-    public RectTransform? option2;
-    public Button? option1Btn;
-    public Button? option2Coin;
-    public Button? option2Ads;
-    public Button? changeBagButton;
-    public Button? backButton;
-    public Label? coinText;
+    public RectTransform option1 = null!;
+    public RectTransform option2 = null!;
+    public Button option1Btn = null!;
+    public Button option2Coin = null!;
+    public Button option2Ads = null!;
+    public Button changeBagButton = null!;
+    public Button backButton = null!;
+    public Label coinText = null!;
     /// <summary>The odds of the bag type in use.</summary>
-    public Label? oddsText;
+    public Label oddsText = null!;
     public List<FigureView> bagDisplays = new();
     /// <summary>The store's review flow; set with the scene.</summary>
     public IReviewFlow? reviewFlow;
@@ -27,10 +27,10 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
     public override void Show()
     {
         base.Show();
-        var game = gameController!;
+        var game = gameController;
         game.chosenCapyHolder?.SetActive(false);
-        option1!.localScale = Vector2.Zero;
-        option2!.localScale = Vector2.Zero;
+        option1.localScale = Vector2.Zero;
+        option2.localScale = Vector2.Zero;
         UpdateBagDisplays();
         if (_returning) return;
         game.ClearTrayCapy();
@@ -52,13 +52,13 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
     private void BackToMenu()
     {
         AudioController.PlaySFX(AudioController.btnSFX);
-        gameController!.GoHome();
+        gameController.GoHome();
     }
 
     /// <summary>The first showing of a run only arms the flag; a later one asks once per install.</summary>
     private void AskForReviewOnce()
     {
-        var data = dataManager!;
+        var data = dataManager;
         if (!data.canShowRate)
         {
             data.canShowRate = true;
@@ -87,58 +87,58 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
 
     public void UpdateBagDisplays()
     {
-        var data = dataManager!;
-        option2Coin!.interactable = data.coins >= TwentyBagsPrice;
-        oddsText!.text = BagOdds.Of(data.playerData.currentBag).Summary();
+        var data = dataManager;
+        option2Coin.interactable = data.coins >= TwentyBagsPrice;
+        oddsText.text = BagOdds.Of(data.playerData.currentBag).Summary();
         var skin = FigureLooks.SkinName(data.playerData.currentBag);
         foreach (var bag in bagDisplays) FigureLooks.Show(bag, skin, FigureLooks.BagClosed, loop: false);
     }
 
-    public void UpdatecoinText() => coinText!.text = NumberText.Of(dataManager!.coins);
+    public void UpdatecoinText() => coinText.text = NumberText.Of(dataManager.coins);
 
     /// <summary>1: ten bags, free; 2: twenty for coins; 3: twenty for an ad.</summary>
     public void SelectOption(int type)
     {
-        gameController!.bagSize = type == 1 ? 10 : 20;
+        gameController.bagSize = type == 1 ? 10 : 20;
         Hide();
-        gameController.wishPopup!.Show();
+        gameController.wishPopup.Show();
     }
 
     protected override void OnFirstFrame()
     {
-        option1Btn!.onClick.AddListener(() =>
+        option1Btn.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
             SelectOption(1);
         });
-        option2Coin!.onClick.AddListener(() =>
+        option2Coin.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
-            dataManager!.AddCoins(-TwentyBagsPrice);
+            dataManager.AddCoins(-TwentyBagsPrice);
             dataManager.SaveData();
-            gameController!.paidForBags = TwentyBagsPrice;
+            gameController.paidForBags = TwentyBagsPrice;
             SelectOption(2);
         });
-        option2Ads!.onClick.AddListener(() =>
+        option2Ads.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
             AdsController2.Instance.ShowRewarded(() => SelectOption(3), null);
         });
         showAction += PopOptionsIn;
-        backButton!.onClick.AddListener(BackToMenu);
-        changeBagButton!.onClick.AddListener(() =>
+        backButton.onClick.AddListener(BackToMenu);
+        changeBagButton.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            gameController!.chooseBagPanel!.Show();
+            gameController.chooseBagPanel.Show();
         });
-        dataManager!.oncoinChange += UpdatecoinText;
+        dataManager.oncoinChange += UpdatecoinText;
         UpdatecoinText();
     }
 
     private void PopOptionsIn()
     {
-        var first = option1!;
-        var second = option2!;
+        var first = option1;
+        var second = option2;
         first.PopIn(atPeak: () => second.PopIn());
     }
 }

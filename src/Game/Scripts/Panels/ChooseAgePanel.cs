@@ -10,33 +10,33 @@ public class ChooseAgePanel : BasePanel
 {
     public const int StartAge = 18;
 
-    public Button? decreaseButton;
-    public Button? increaseButton;
-    public Button? confirmButton;
-    public Label? ageText;
-    public FigureView? capy;
+    public Button decreaseButton = null!;
+    public Button increaseButton = null!;
+    public Button confirmButton = null!;
+    public Label ageText = null!;
+    public FigureView capy = null!;
     public int minAge;
     public int maxAge;
-    public NativeAdItem? item;
+    public NativeAdItem item = null!;
     public int currentAge;
 
     private Action? _capyArrived;
 
     protected override void OnCreate()
     {
-        decreaseButton!.onClick.AddListener(() => StepAge(-1));
-        increaseButton!.onClick.AddListener(() => StepAge(+1));
-        confirmButton!.onClick.AddListener(Confirm);
+        decreaseButton.onClick.AddListener(() => StepAge(-1));
+        increaseButton.onClick.AddListener(() => StepAge(+1));
+        confirmButton.onClick.AddListener(Confirm);
     }
 
     public override void Show()
     {
         base.Show();
-        var rect = capy!.transform;
+        var rect = capy.transform;
         rect.anchoredPosition = new Vector2(-RectTransform.RootSize.X, rect.anchoredY);
         rect.AnchorTo(new Vector2(0, rect.anchoredY), 2f).SetEase(Ease.Linear).OnComplete(_capyArrived ??= CapyArrived);
         capy.animationState.SetAnimation(0, "run", true);
-        ageText!.text = "18";
+        ageText.text = "18";
         currentAge = StartAge;
         AdsController2.Instance.ShowNative(item, true);
     }
@@ -47,20 +47,20 @@ public class ChooseAgePanel : BasePanel
     private void StepAge(int step)
     {
         currentAge = ClampAge(currentAge + step, minAge, maxAge);
-        ageText!.text = currentAge.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ageText.text = currentAge.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void Confirm()
     {
         // The answer first: until then no full-screen ad may open. Cleared like the ad manager's own reset, so no
         // cooldown holds back this first interstitial.
-        dataManager!.playerData.chosenAge = true;
+        dataManager.playerData.chosenAge = true;
         dataManager.SaveData();
         AdsController2.Instance.ClearAdsTime();
         AdsController2.Instance.ShowInterstitial(null);
         Hide();
-        gameController!.mainPanel!.Show();
+        gameController.mainPanel.Show();
     }
 
-    private void CapyArrived() => capy!.animationState.SetAnimation(0, "idle", true);
+    private void CapyArrived() => capy.animationState.SetAnimation(0, "idle", true);
 }

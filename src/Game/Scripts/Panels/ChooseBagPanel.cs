@@ -11,22 +11,22 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
 {
     public const string NameSuffix = " luckier bag";
 
-    public Button? bagButtonPreset;
-    public FigureView? bagDisplay;
-    public RectTransform? content;
-    public Label? coinText;
-    public Label? priceText;
-    public Label? descriptionText;
+    public Button bagButtonPreset = null!;
+    public FigureView bagDisplay = null!;
+    public RectTransform content = null!;
+    public Label coinText = null!;
+    public Label priceText = null!;
+    public Label descriptionText = null!;
     /// <summary>The odds of the bag in view, as the draw computes them.</summary>
-    public Label? oddsText;
-    public Button? oddsButton;
-    public Button? functionButton;
-    public Button? closeButton;
+    public Label oddsText = null!;
+    public Button oddsButton = null!;
+    public Button functionButton = null!;
+    public Button closeButton = null!;
     public Sprite? usedSprite;
     public Sprite? normalSprite;
     public Sprite? chosenSprite;
-    public SceneObject? useFunc;
-    public SceneObject? buyFunc;
+    public SceneObject useFunc = null!;
+    public SceneObject buyFunc = null!;
     public Dictionary<int, Button> bagButtons = new();
     public int current = 1;
     public int price;
@@ -34,10 +34,10 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
     protected override void OnCreate()
     {
         AssignControllers();
-        functionButton!.onClick.AddListener(OnFunctionButton);
-        closeButton!.onClick.AddListener(Close);
-        oddsButton!.onClick.AddListener(() => gameController!.oddsPanel!.Show());
-        dataManager!.oncoinChange += UpdateCoinText;
+        functionButton.onClick.AddListener(OnFunctionButton);
+        closeButton.onClick.AddListener(Close);
+        oddsButton.onClick.AddListener(() => gameController.oddsPanel.Show());
+        dataManager.oncoinChange += UpdateCoinText;
         UpdateCoinText();
         foreach (var id in dataManager.bagData.Keys)
         {
@@ -49,9 +49,9 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
     public override void Show()
     {
         base.Show();
-        if (content!.gameObject.childCount == 0) Init();
+        if (content.gameObject.childCount == 0) Init();
         else SetButtonDisplays();
-        functionButton!.gameObject.SetActive(false);
+        functionButton.gameObject.SetActive(false);
     }
 
     /// <summary>The bag's name line; its odds are told by <see cref="BagOdds"/>, never in words.</summary>
@@ -67,22 +67,22 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
 
     private void Describe(int bagId)
     {
-        descriptionText!.text = GetDescription(bagId);
-        oddsText!.text = BagOdds.Of(bagId).Summary();
+        descriptionText.text = GetDescription(bagId);
+        oddsText.text = BagOdds.Of(bagId).Summary();
     }
 
     public void Init()
     {
-        var preset = bagButtonPreset!.gameObject;
+        var preset = bagButtonPreset.gameObject;
         preset.SetActive(true);
-        foreach (var bag in dataManager!.bagData.Values)
+        foreach (var bag in dataManager.bagData.Values)
         {
             var id = bag.id;
             var idText = id.ToString(CultureInfo.InvariantCulture);
-            bagDisplay!.initialSkinName = idText;
+            bagDisplay.initialSkinName = idText;
             bagDisplay.Initialize(true);
             bagDisplay.animationState.SetAnimation(0, "stop", false);
-            var clone = Cloning.Instantiate(preset, content!.gameObject);
+            var clone = Cloning.Instantiate(preset, content.gameObject);
             // Named by id, so a script taps the button of bag 3 as "content/3".
             clone.name = idText;
             var button = clone.GetComponent<Button>()!;
@@ -95,7 +95,7 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
 
     public void SetButtonDisplays()
     {
-        var record = dataManager!.playerData;
+        var record = dataManager.playerData;
         foreach (var (id, button) in bagButtons)
         {
             button.gameObject.GetChild(1).SetActive(!IsOwned(id));
@@ -104,28 +104,28 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
         }
     }
 
-    public void UpdateCoinText() => coinText!.text = dataManager!.coins.ToString(CultureInfo.InvariantCulture);
+    public void UpdateCoinText() => coinText.text = dataManager.coins.ToString(CultureInfo.InvariantCulture);
 
     private void OnBagTapped(int id)
     {
         AudioController.PlaySFX(AudioController.btnSFX);
-        var record = dataManager!.playerData;
+        var record = dataManager.playerData;
         SetBackground(current, current == record.currentBag ? usedSprite : normalSprite);
         current = id;
         var owned = IsOwned(id);
-        functionButton!.gameObject.SetActive(!(id == record.currentBag && owned));
-        useFunc!.SetActive(owned);
-        buyFunc!.SetActive(!owned);
+        functionButton.gameObject.SetActive(!(id == record.currentBag && owned));
+        useFunc.SetActive(owned);
+        buyFunc.SetActive(!owned);
         SetBackground(id, id == record.currentBag ? usedSprite : chosenSprite);
         price = dataManager.bagData[id].price;
-        priceText!.text = price.ToString(CultureInfo.InvariantCulture);
+        priceText.text = price.ToString(CultureInfo.InvariantCulture);
         functionButton.interactable = owned || dataManager.coins >= price;
         Describe(id);
     }
 
     private void OnFunctionButton()
     {
-        var record = dataManager!.playerData;
+        var record = dataManager.playerData;
         if (IsOwned(current))
         {
             AudioController.PlaySFX(AudioController.btnSFX);
@@ -140,10 +140,10 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
             UpdateCoinText();
         }
         dataManager.SaveData();
-        gameController!.UpdateBagSkins();
-        gameController.blindBagPopup!.UpdateBagDisplays();
+        gameController.UpdateBagSkins();
+        gameController.blindBagPopup.UpdateBagDisplays();
         SetButtonDisplays();
-        functionButton!.gameObject.SetActive(false);
+        functionButton.gameObject.SetActive(false);
     }
 
     private void Use(PlayerData record)
@@ -161,7 +161,7 @@ public class ChooseBagPanel : BasePanel, IBackKeyTarget
         Hide();
     }
 
-    private bool IsOwned(int id) => dataManager!.playerData.bagCollection!.Contains(id);
+    private bool IsOwned(int id) => dataManager.playerData.bagCollection!.Contains(id);
 
     private void SetBackground(int id, Sprite? sprite)
     {

@@ -9,9 +9,9 @@ public class EndTurnPopup : BasePanel, IBackKeyTarget
     public List<RectTransform> highlights = new();
     public List<Label> capyAmountTexts = new();
     public List<Label> boxAmountTexts = new();
-    public Label? totalCapyText;
-    public Label? totalBoxText;
-    public Button? nextRoundButton;
+    public Label totalCapyText = null!;
+    public Label totalBoxText = null!;
+    public Button nextRoundButton = null!;
     public List<FigureView> bags = new();
     public TweenHandle next;
 
@@ -23,13 +23,13 @@ public class EndTurnPopup : BasePanel, IBackKeyTarget
         AudioController.PlaySFX(AudioController.completeSFX);
         SetDisplaySkins();
         SetInfoTexts();
-        nextRoundButton!.transform.localScale = Vector2.Zero;
+        nextRoundButton.transform.localScale = Vector2.Zero;
     }
 
     public override void Hide()
     {
         base.Hide();
-        var glow = highlights[gameController!.chosenCapy];
+        var glow = highlights[gameController.chosenCapy];
         glow.gameObject.SetActive(false);
         Tweens.Kill(glow);
         glow.localEulerZ = 0;
@@ -37,7 +37,7 @@ public class EndTurnPopup : BasePanel, IBackKeyTarget
 
     public void SetDisplaySkins()
     {
-        var data = dataManager!;
+        var data = dataManager;
         var skinIds = data.currentSkinIds;
         for (var i = 0; i < capyDisplays.Count; i++)
             FigureLooks.Show(capyDisplays[i], FigureLooks.SkinName(skinIds[i]), FigureLooks.CapyIdle, loop: true);
@@ -47,7 +47,7 @@ public class EndTurnPopup : BasePanel, IBackKeyTarget
 
     public void SetInfoTexts()
     {
-        var game = gameController!;
+        var game = gameController;
         var counts = game.roundCollectedCapys;
         var wished = game.chosenCapy;
         SortByCountDescending(counts);
@@ -60,8 +60,8 @@ public class EndTurnPopup : BasePanel, IBackKeyTarget
             capyAmountTexts[i].text = "x" + NumberText.Of(r);
             boxAmountTexts[i].text = "x" + NumberText.Of(i == wished ? r : r / 2);
         }
-        totalCapyText!.text = "x" + NumberText.Of(game.GetTotalRoundCapy());
-        totalBoxText!.text = "x" + NumberText.Of(game.CalculateBagSize());
+        totalCapyText.text = "x" + NumberText.Of(game.GetTotalRoundCapy());
+        totalBoxText.text = "x" + NumberText.Of(game.CalculateBagSize());
     }
 
     /// <summary>A stable insertion sort, so equal counts keep their index order.</summary>
@@ -83,10 +83,10 @@ public class EndTurnPopup : BasePanel, IBackKeyTarget
     {
         showAction += () =>
         {
-            var button = nextRoundButton!.transform;
+            var button = nextRoundButton.transform;
             next = button.Rise().Then().ScaleTo(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         };
-        nextRoundButton!.onClick.AddListener(GoToNextRound);
+        nextRoundButton.onClick.AddListener(GoToNextRound);
     }
 
     /// <summary>Back is the popup's only answer: on to the next round.</summary>
@@ -97,7 +97,7 @@ public class EndTurnPopup : BasePanel, IBackKeyTarget
         AudioController.PlaySFX(AudioController.btnSFX);
         next.Kill();
         Hide();
-        var game = gameController!;
+        var game = gameController;
         game.FinishVFX(false);
         Tweens.DelayedCall(GameController.FlightOffTime, game.NextRound, unscaled: true, target: game);
     }

@@ -10,9 +10,9 @@ public class LoadingPanel : BasePanel
     public const float AppOpenProgress = 0.7f;
 
     public float loadingTime = 1f;
-    public Image? filler;
-    public RectTransform? capy;
-    public RectTransform? loadingBar;
+    public Image filler = null!;
+    public RectTransform capy = null!;
+    public RectTransform loadingBar = null!;
 
     public float timer;
     public float capyGoal;
@@ -30,9 +30,9 @@ public class LoadingPanel : BasePanel
     private IEnumerator IELoading()
     {
         timer = 0;
-        filler!.fillAmount = 0;
-        capy!.anchoredPosition = Vector2.Zero;
-        capyGoal = loadingBar!.rect.width;
+        filler.fillAmount = 0;
+        capy.anchoredPosition = Vector2.Zero;
+        capyGoal = loadingBar.rect.width;
         consentTime = MaxConsentWait;
         var ads = AdsController2.Instance;
         // No waiting once the ads have started, or once it is settled that they will not.
@@ -61,17 +61,17 @@ public class LoadingPanel : BasePanel
 
     private void HandOver(AdsController2 ads)
     {
-        if (dataManager!.playerData.chosenAge)
+        if (dataManager.playerData.chosenAge)
         {
             ads.ClearAdsTime();
             ads.ShowInterstitial(null);
             Hide();
-            gameController!.mainPanel!.Show();
+            gameController.mainPanel.Show();
         }
         else
         {
             Hide();
-            gameController!.chooseAgePanel!.Show();
+            gameController.chooseAgePanel.Show();
         }
     }
 }

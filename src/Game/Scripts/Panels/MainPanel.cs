@@ -11,34 +11,34 @@ public class MainPanel : BasePanel
 {
     public const string HighScorePrefix = "High score: ";
 
-    public Button? startButton;
-    public Button? settingsButton;
-    public Button? profileButton;
-    public Button? rankingButton;
-    public FigureView? capy;
-    public Label? highScoreText;
-    public Image? avatar;
+    public Button startButton = null!;
+    public Button settingsButton = null!;
+    public Button profileButton = null!;
+    public Button rankingButton = null!;
+    public FigureView capy = null!;
+    public Label highScoreText = null!;
+    public Image avatar = null!;
 
     private Action? _capyArrived;
     private Action? _enterGame;
 
     protected override void OnCreate()
     {
-        startButton!.onClick.AddListener(Play);
-        settingsButton!.onClick.AddListener(OpenSettings);
-        profileButton!.onClick.AddListener(() => gameController!.profilePopup!.Show());
-        rankingButton!.onClick.AddListener(() => gameController!.rankingPanel!.Show());
+        startButton.onClick.AddListener(Play);
+        settingsButton.onClick.AddListener(OpenSettings);
+        profileButton.onClick.AddListener(() => gameController.profilePopup.Show());
+        rankingButton.onClick.AddListener(() => gameController.rankingPanel.Show());
         startButton.transform.ScaleTo(1.1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
     public override void Show()
     {
         base.Show();
-        var rect = capy!.transform;
+        var rect = capy.transform;
         rect.anchoredPosition = new Vector2(-RectTransform.RootSize.X, rect.anchoredY);
         Tweens.Kill(rect);
         rect.AnchorTo(new Vector2(0, rect.anchoredY), 2f).SetEase(Ease.Linear).OnComplete(_capyArrived ??= CapyArrived);
-        highScoreText!.text = HighScorePrefix + dataManager!.highScore.ToString(CultureInfo.InvariantCulture);
+        highScoreText.text = HighScorePrefix + dataManager.highScore.ToString(CultureInfo.InvariantCulture);
         capy.initialSkinName = dataManager.playerData.currentBag.ToString(CultureInfo.InvariantCulture);
         capy.Initialize(true);
         capy.animationState.SetAnimation(0, "run", true);
@@ -50,29 +50,29 @@ public class MainPanel : BasePanel
 
     public void UpdateAvatar()
     {
-        avatar!.sprite = dataManager!.skinIcons.GetValueOrDefault(dataManager.playerData.profileAvatarId);
+        avatar.sprite = dataManager.skinIcons.GetValueOrDefault(dataManager.playerData.profileAvatarId);
     }
 
     /// <summary>Into a game under the cover: the tutorial first time, else the bag choice, over the table.</summary>
     public void Play()
     {
         AudioController.PlaySFX(AudioController.btnStart);
-        gameController!.transitionPanel!.Show(_enterGame ??= EnterGame);
+        gameController.transitionPanel.Show(_enterGame ??= EnterGame);
         Hide();
     }
 
     private void EnterGame()
     {
-        if (dataManager!.playerData.firstOpen) gameController!.tutorialPopup!.Show();
-        else gameController!.blindBagPopup!.Show();
-        gameController.gameplayPanel!.Show();
+        if (dataManager.playerData.firstOpen) gameController.tutorialPopup.Show();
+        else gameController.blindBagPopup.Show();
+        gameController.gameplayPanel.Show();
     }
 
     private void OpenSettings()
     {
         AdsController2.Instance.ShowInterstitial(null);
-        gameController!.settingsPanel!.Show();
+        gameController.settingsPanel.Show();
     }
 
-    private void CapyArrived() => capy!.animationState.SetAnimation(0, "idle", true);
+    private void CapyArrived() => capy.animationState.SetAnimation(0, "idle", true);
 }

@@ -7,33 +7,33 @@ public class MoreBagsPanel : BasePanel, IBackKeyTarget
 {
     public const float SkipDelay = 2f;
 
-    public Button? moreBagButton;
-    public Button? skipButton;
-    public FigureView? bag;
-    public NativeAdItem? item;
+    public Button moreBagButton = null!;
+    public Button skipButton = null!;
+    public FigureView bag = null!;
+    public NativeAdItem item = null!;
     public TweenHandle delayedDeny;
 
     public override void Show()
     {
         base.Show();
-        FigureLooks.Show(bag!, FigureLooks.SkinName(dataManager!.playerData.currentBag), FigureLooks.BagClosed, loop: false);
-        Tweens.Kill(moreBagButton!.transform);
+        FigureLooks.Show(bag, FigureLooks.SkinName(dataManager.playerData.currentBag), FigureLooks.BagClosed, loop: false);
+        Tweens.Kill(moreBagButton.transform);
         moreBagButton.transform.localScale = Vector2.Zero;
-        skipButton!.transform.localScale = Vector2.Zero;
+        skipButton.transform.localScale = Vector2.Zero;
         AdsController2.Instance.ShowNative(item, true);
     }
 
     protected override void OnFirstFrame()
     {
         showAction += PopButtonsIn;
-        moreBagButton!.onClick.AddListener(() => AdsController2.Instance.ShowRewarded(OnReward, null));
-        skipButton!.onClick.AddListener(Skip);
+        moreBagButton.onClick.AddListener(() => AdsController2.Instance.ShowRewarded(OnReward, null));
+        skipButton.onClick.AddListener(Skip);
     }
 
     private void PopButtonsIn()
     {
-        var more = moreBagButton!.transform;
-        var skip = skipButton!.transform;
+        var more = moreBagButton.transform;
+        var skip = skipButton.transform;
         more.Rise(() => delayedDeny = Tweens.DelayedCall(SkipDelay, () => skip.PopIn(), unscaled: true))
             .Then().ScaleTo(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
@@ -42,7 +42,7 @@ public class MoreBagsPanel : BasePanel, IBackKeyTarget
     {
         AudioController.PlaySFX(AudioController.purchaseSFX);
         Hide();
-        gameController!.StartMoreBagsRound();
+        gameController.StartMoreBagsRound();
         delayedDeny.Kill();
     }
 
@@ -53,8 +53,8 @@ public class MoreBagsPanel : BasePanel, IBackKeyTarget
     {
         AudioController.PlaySFX(AudioController.btnSFX);
         Hide();
-        var game = gameController!;
+        var game = gameController;
         game.FinishVFX(true);
-        Tweens.DelayedCall(GameController.FlightOffTime, () => game.resultPanel!.Show(), unscaled: true, target: game);
+        Tweens.DelayedCall(GameController.FlightOffTime, () => game.resultPanel.Show(), unscaled: true, target: game);
     }
 }

@@ -5,13 +5,13 @@ namespace CapyBags.Game.Scripts.Panels;
 /// <summary>Every bag type of the catalog side by side with its real odds of the wished capy, from the bag shop.</summary>
 public class OddsPanel : BasePanel, IBackKeyTarget
 {
-    public Button? closeButton;
-    public RectTransform? content;
+    public Button closeButton = null!;
+    public RectTransform content = null!;
     /// <summary>The row cloned once per bag type: a bag figure first, then the labels "name" and "odds".</summary>
-    public SceneObject? rowPreset;
+    public SceneObject rowPreset = null!;
     public readonly List<SceneObject> rows = new();
 
-    protected override void OnCreate() => closeButton!.onClick.AddListener(Close);
+    protected override void OnCreate() => closeButton.onClick.AddListener(Close);
 
     public override void Show()
     {
@@ -23,10 +23,10 @@ public class OddsPanel : BasePanel, IBackKeyTarget
 
     private void Init()
     {
-        rowPreset!.SetActive(true);
-        foreach (var bag in dataManager!.bagData.Values)
+        rowPreset.SetActive(true);
+        foreach (var bag in dataManager.bagData.Values)
         {
-            var row = Cloning.Instantiate(rowPreset, content!.gameObject);
+            var row = Cloning.Instantiate(rowPreset, content.gameObject);
             row.name = NumberText.Of(bag.id);
             FigureLooks.Show(row.GetChild(0).GetComponent<FigureView>()!, FigureLooks.SkinName(bag.id), FigureLooks.BagClosed, loop: false);
             row.GetChild(1).GetComponent<Label>()!.text = ChooseBagPanel.GetDescription(bag.id);

@@ -8,17 +8,17 @@ namespace CapyBags.Game.Scripts.Panels;
 /// </summary>
 public class RankingPanel : BasePanel, IBackKeyTarget
 {
-    public Button? closeButton;
+    public Button closeButton = null!;
     public List<RankingItem> top50 = new();
-    public RankingItem? top1;
-    public RankingItem? self;
-    public RankingItem? rankingItemPrefab;
-    public RectTransform? rankingContainer;
+    public RankingItem top1 = null!;
+    public RankingItem self = null!;
+    public RankingItem rankingItemPrefab = null!;
+    public RectTransform rankingContainer = null!;
     public bool isRankingItemInstantiated;
     /// <summary>The scrolling column around <see cref="rankingContainer"/>; each showing starts at the top.</summary>
-    public ScrollList? scrollList;
+    public ScrollList scrollList = null!;
 
-    protected override void OnCreate() => closeButton!.onClick.AddListener(Hide);
+    protected override void OnCreate() => closeButton.onClick.AddListener(Hide);
 
     public override void Show()
     {
@@ -34,15 +34,15 @@ public class RankingPanel : BasePanel, IBackKeyTarget
         for (var i = 0; i < list.Count; i++)
         {
             var row = list[i];
-            if (i == 0) top1!.Init(row, 1);
+            if (i == 0) top1.Init(row, 1);
             if (ranking.IsOwnRow(row))
             {
-                self!.Init(row, i + 1);
+                self.Init(row, i + 1);
                 found = true;
             }
             top50[i].Init(row, i + 1);
         }
-        if (!found) self!.Init(ranking.RankSelf, -1);
+        if (!found) self.Init(ranking.RankSelf, -1);
         scrollList?.ScrollToTop();
     }
 
@@ -50,7 +50,7 @@ public class RankingPanel : BasePanel, IBackKeyTarget
 
     private void AddRowView()
     {
-        var view = Cloning.Instantiate(rankingItemPrefab!.gameObject, rankingContainer!.gameObject);
+        var view = Cloning.Instantiate(rankingItemPrefab.gameObject, rankingContainer.gameObject);
         // Named by place, so a row reads the same by name as by index.
         view.name = top50.Count.ToString(CultureInfo.InvariantCulture);
         view.SetActive(true);

@@ -13,37 +13,37 @@ public class ResultPanel : BasePanel, IBackKeyTarget
 
     public List<FigureView> capyDisplays = new();
     public List<Label> capyAmountTexts = new();
-    public Label? totalCapyText;
-    public Label? rewardText;
-    public Label? cointText;
-    public Label? doubleRewardText;
-    public Button? normalReward;
-    public Button? doubleReward;
+    public Label totalCapyText = null!;
+    public Label rewardText = null!;
+    public Label cointText = null!;
+    public Label doubleRewardText = null!;
+    public Button normalReward = null!;
+    public Button doubleReward = null!;
     public float countTime = 1;
-    public RectTransform? totalHolder;
-    public RectTransform? coinIcon;
-    public SceneObject? goldPrefab;
-    public SceneObject? bestTag;
-    public NativeAdItem? item;
+    public RectTransform totalHolder = null!;
+    public RectTransform coinIcon = null!;
+    public SceneObject goldPrefab = null!;
+    public SceneObject bestTag = null!;
+    public NativeAdItem item = null!;
     public TweenHandle damn;
     public bool claimed;
 
-    private int score => gameController!.points;
+    private int score => gameController.points;
 
     public override void Show()
     {
         base.Show();
         claimed = false;
         AudioController.PlaySFX(AudioController.completeSFX);
-        var game = gameController!;
-        game.gameplayPanel!.ToggleInteractable(true);
-        totalHolder!.localScale = Vector2.Zero;
-        normalReward!.transform.localScale = Vector2.Zero;
-        doubleReward!.transform.localScale = Vector2.Zero;
+        var game = gameController;
+        game.gameplayPanel.ToggleInteractable(true);
+        totalHolder.localScale = Vector2.Zero;
+        normalReward.transform.localScale = Vector2.Zero;
+        doubleReward.transform.localScale = Vector2.Zero;
         SetDisplaySkins();
         game.points = RoundRules.Score(game.collectedCapys);
-        var data = dataManager!;
-        bestTag!.SetActive(data.highScore < game.points);
+        var data = dataManager;
+        bestTag.SetActive(data.highScore < game.points);
         data.highScore = game.points;
         data.SaveData();
         SetInfoTexts();
@@ -52,30 +52,30 @@ public class ResultPanel : BasePanel, IBackKeyTarget
 
     public void SetDisplaySkins()
     {
-        var skinIds = dataManager!.currentSkinIds;
+        var skinIds = dataManager.currentSkinIds;
         for (var i = 0; i < capyDisplays.Count; i++)
             FigureLooks.Show(capyDisplays[i], FigureLooks.SkinName(skinIds[i]), FigureLooks.CapyIdle, loop: true);
     }
 
     public void SetInfoTexts()
     {
-        var collected = gameController!.collectedCapys;
+        var collected = gameController.collectedCapys;
         for (var i = 0; i < capyAmountTexts.Count; i++) capyAmountTexts[i].text = NumberText.Of(collected[i]);
-        totalCapyText!.text = "0";
-        rewardText!.text = NumberText.Of(score);
-        doubleRewardText!.text = NumberText.Of(score * 2);
-        cointText!.text = NumberText.Of(dataManager!.coins);
+        totalCapyText.text = "0";
+        rewardText.text = NumberText.Of(score);
+        doubleRewardText.text = NumberText.Of(score * 2);
+        cointText.text = NumberText.Of(dataManager.coins);
     }
 
     protected override void OnFirstFrame()
     {
         showAction += () =>
         {
-            var holder = totalHolder!;
+            var holder = totalHolder;
             holder.PopIn().OnComplete(() => StartRoutine(IECountScore()));
         };
-        normalReward!.onClick.AddListener(ClaimNormal);
-        doubleReward!.onClick.AddListener(ClaimDouble);
+        normalReward.onClick.AddListener(ClaimNormal);
+        doubleReward.onClick.AddListener(ClaimDouble);
     }
 
     private IEnumerator IECountScore()
@@ -84,11 +84,11 @@ public class ResultPanel : BasePanel, IBackKeyTarget
         var timer = 0f;
         while (timer < countTime)
         {
-            totalCapyText!.text = NumberText.Of((int)(total * Math.Clamp(timer / countTime, 0f, 1f)));
+            totalCapyText.text = NumberText.Of((int)(total * Math.Clamp(timer / countTime, 0f, 1f)));
             timer += Time.deltaTime;
             yield return null;
         }
-        totalCapyText!.text = NumberText.Of(total);
+        totalCapyText.text = NumberText.Of(total);
         AdsController2.Instance.ShowInterstitial(null);
         yield return new WaitSeconds(0.3f);
         OfferRewards();
@@ -96,8 +96,8 @@ public class ResultPanel : BasePanel, IBackKeyTarget
 
     private void OfferRewards()
     {
-        var twice = doubleReward!.transform;
-        var normal = normalReward!.transform;
+        var twice = doubleReward.transform;
+        var normal = normalReward.transform;
         twice.Rise(() => damn = Tweens.DelayedCall(NormalRewardDelay, () =>
             {
                 if (!claimed) normal.PopIn();
@@ -116,7 +116,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
         claimed = true;
         HideRewardButtons();
         AudioController.PlaySFX(AudioController.btnSFX);
-        CoinChangeEffect(rewardText!.transform, coinIcon!, PaymentTime, score, cointText!, Close, CoinsInFlight);
+        CoinChangeEffect(rewardText.transform, coinIcon, PaymentTime, score, cointText, Close, CoinsInFlight);
     }
 
     private void ClaimDouble()
@@ -133,7 +133,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
     /// </summary>
     private void OnDoubleSkipped()
     {
-        var normal = normalReward!.transform;
+        var normal = normalReward.transform;
         if (normal.localScale.X > 0) return;
         damn.Kill();
         normal.PopIn();
@@ -143,21 +143,21 @@ public class ResultPanel : BasePanel, IBackKeyTarget
     {
         damn.Kill();
         HideRewardButtons();
-        CoinChangeEffect(doubleRewardText!.transform, coinIcon!, PaymentTime, score * 2, cointText!, Close, CoinsInFlight);
+        CoinChangeEffect(doubleRewardText.transform, coinIcon, PaymentTime, score * 2, cointText, Close, CoinsInFlight);
     }
 
     private void HideRewardButtons()
     {
-        Tweens.Kill(doubleReward!.transform);
+        Tweens.Kill(doubleReward.transform);
         doubleReward.transform.localScale = Vector2.Zero;
-        normalReward!.transform.localScale = Vector2.Zero;
+        normalReward.transform.localScale = Vector2.Zero;
     }
 
     private void Close()
     {
         Hide();
-        var game = gameController!;
-        game.transitionPanel!.Show(() => game.blindBagPopup!.Show());
+        var game = gameController;
+        game.transitionPanel.Show(() => game.blindBagPopup.Show());
     }
 
     /// <summary>
@@ -169,7 +169,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
     {
         AudioController.PlaySFX(AudioController.coinCollectSFX);
         StopAllRoutines();
-        dataManager!.AddCoins(amount);
+        dataManager.AddCoins(amount);
         // Stored as soon as it is won, so a crash or a kill during the flight loses nothing.
         dataManager.SaveData();
         var counting = false;
@@ -178,7 +178,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
             var p = startPos.position;
             var dx = Rng.Range(-1f, 1f);
             var dy = Rng.Range(-1f, 1f);
-            var coin = SmartPool.Instance.Spawn(goldPrefab!, endPos.gameObject);
+            var coin = SmartPool.Instance.Spawn(goldPrefab, endPos.gameObject);
             var d = Rng.Range(duration - 0.5f, duration + 0.5f);
             var flight = coin.transform;
             flight.position = p;
@@ -198,7 +198,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
 
     private IEnumerator IECountCoins(Label targetText, float duration, Action callback)
     {
-        var target = dataManager!.coins;
+        var target = dataManager.coins;
         var current = int.TryParse(targetText.text, System.Globalization.NumberStyles.Integer,
             System.Globalization.CultureInfo.InvariantCulture, out var shown) ? shown : 0;
         var timer = 0f;

@@ -7,7 +7,7 @@ namespace CapyBags.Game.Scripts.Panels;
 public class TransitionPanel : BasePanel
 {
     public float transitionTime = 1f;
-    public NativeAdItem? item;
+    public NativeAdItem item = null!;
     public Action? onHide;
 
     private Action? _hide;
@@ -17,7 +17,7 @@ public class TransitionPanel : BasePanel
         base.Show();
         onHide += callback;
         // The first game's cover leads to the tutorial, which no ad may cover; its interstitial waits for the next occasion.
-        if (!dataManager!.playerData.firstOpen) AdsController2.Instance.ShowInterstitial(null);
+        if (!dataManager.playerData.firstOpen) AdsController2.Instance.ShowInterstitial(null);
         AdsController2.Instance.ShowNative(item, true);
         // Real time: an ad that stops the game clock must not keep the cover up.
         Tweens.DelayedCall(transitionTime, _hide ??= Hide, unscaled: true);

@@ -6,28 +6,28 @@ public class WishPopup : BasePanel, IBackKeyTarget
 {
     public List<FigureView> capyDisplays = new();
     public List<Button> wishButtons = new();
-    public Button? startButton;
-    public Button? changeSetButton;
-    public Button? backButton;
-    public Label? coinText;
+    public Button startButton = null!;
+    public Button changeSetButton = null!;
+    public Button backButton = null!;
+    public Label coinText = null!;
     public TweenHandle choose;
 
     public override void Show()
     {
         base.Show();
         SetDisplaySkins();
-        startButton!.transform.localScale = Vector2.Zero;
+        startButton.transform.localScale = Vector2.Zero;
         startButton.interactable = false;
     }
 
     public void SetDisplaySkins()
     {
-        var skinIds = dataManager!.currentSkinIds;
+        var skinIds = dataManager.currentSkinIds;
         for (var i = 0; i < capyDisplays.Count; i++)
             FigureLooks.Show(capyDisplays[i], FigureLooks.SkinName(skinIds[i]), FigureLooks.CapyIdle, loop: true);
     }
 
-    public void UpdatecoinText() => coinText!.text = NumberText.Of(dataManager!.coins);
+    public void UpdatecoinText() => coinText.text = NumberText.Of(dataManager.coins);
 
     protected override void OnFirstFrame()
     {
@@ -36,30 +36,30 @@ public class WishPopup : BasePanel, IBackKeyTarget
             var index = i;
             wishButtons[i].onClick.AddListener(() => Wish(index));
         }
-        startButton!.onClick.AddListener(StartGame);
-        backButton!.onClick.AddListener(Back);
+        startButton.onClick.AddListener(StartGame);
+        backButton.onClick.AddListener(Back);
         showAction += () =>
         {
             var start = startButton.transform;
             start.PopIn();
         };
-        changeSetButton!.onClick.AddListener(() =>
+        changeSetButton.onClick.AddListener(() =>
         {
             AudioController.PlaySFX(AudioController.btnSFX);
-            gameController!.chooseSetPanel!.Show();
+            gameController.chooseSetPanel.Show();
         });
-        dataManager!.oncoinChange += UpdatecoinText;
+        dataManager.oncoinChange += UpdatecoinText;
         UpdatecoinText();
     }
 
     private void Wish(int index)
     {
         AudioController.PlaySFX(AudioController.btnSFX);
-        var game = gameController!;
+        var game = gameController;
         wishButtons[game.chosenCapy].interactable = true;
         wishButtons[index].interactable = false;
         game.chosenCapy = index;
-        startButton!.interactable = true;
+        startButton.interactable = true;
         if (!choose.isActive)
             choose = startButton.transform.ScaleTo(1.1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
@@ -72,11 +72,11 @@ public class WishPopup : BasePanel, IBackKeyTarget
         AudioController.PlaySFX(AudioController.btnSFX);
         choose.Kill();
         choose = default;
-        var game = gameController!;
+        var game = gameController;
         wishButtons[game.chosenCapy].interactable = true;
         Hide();
         game.RefundBags();
-        game.blindBagPopup!.ShowAgain();
+        game.blindBagPopup.ShowAgain();
     }
 
     private void StartGame()
@@ -85,7 +85,7 @@ public class WishPopup : BasePanel, IBackKeyTarget
         choose.Kill();
         choose = default;
         Hide();
-        var game = gameController!;
+        var game = gameController;
         wishButtons[game.chosenCapy].interactable = true;
         game.StartGame();
     }
