@@ -69,6 +69,9 @@ internal static class CapyCloudApp
     {
         public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
         public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        static bool LoopbackOnly(string urls) => urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).All(url =>
+            Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.IsLoopback || uri.Host == "localhost"));
     }
 
     static void AddServices(WebApplicationBuilder builder, CapyCloudOptions? explicitOptions, LogLevel logLevel)
@@ -109,7 +112,7 @@ internal static class CapyCloudApp
     }
 
     /// <summary>Creates the schema and stores the seed values before the server takes requests.</summary>
-    sealed class StartupTasks(ICloudStore store, CapyCloudOptions options, GeoLocator geoLocator, ILogger<StartupTasks> log) : IHostedService
+    sealed class StartupTasks(ICloudStore store, CapyCloudOptions options, GeoLocator geoLocator, IConfiguration configuration, ILogger<StartupTasks> log) : IHostedService
     {
         public async Task StartAsync(CancellationToken cancellationToken)
         {
@@ -119,10 +122,14 @@ internal static class CapyCloudApp
             if (options.HousePlayers && await store.SeedHousePlayersAsync(Storage.HousePlayers.All, cancellationToken))
                 log.LogInformation("House players seeded: {Count}", Storage.HousePlayers.All.Count);
             if (string.IsNullOrEmpty(options.AdminSecret)) log.LogInformation("CapyCloud operator API disabled (no CapyCloud:AdminSecret).");
-            geoLocator.Preload();
+            // A service only this machine can reach (the game's own) never looks an address up.
+            if (!LoopbackOnly(configuration[WebHostDefaults.ServerUrlsKey] ?? options.Urls)) geoLocator.Preload();
         }
 
         public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        static bool LoopbackOnly(string urls) => urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).All(url =>
+            Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.IsLoopback || uri.Host == "localhost"));
 
         async Task SeedAsync(string path, CancellationToken cancellationToken)
         {

@@ -43,6 +43,18 @@ public sealed class GeoTests
         Assert.Equal(404, reply.geoplugin_status);
     }
 
+    [Fact]
+    public void ALoopbackCallerIsAnsweredWithoutReadingTheTable()
+    {
+        var loads = 0;
+        var locator = new GeoLocator(() => { loads++; return Table.Value; }, () => CultureInfo.GetCultureInfo("vi-VN"));
+        Assert.Equal("locale", locator.Locate(IPAddress.Loopback).capycloud_source);
+        Assert.Equal("locale", locator.Locate(IPAddress.IPv6Loopback).capycloud_source);
+        Assert.Equal(0, loads);
+        Assert.Equal("JP", locator.Locate(IPAddress.Parse("1.1.64.1")).geoplugin_countryCode);
+        Assert.Equal(1, loads);
+    }
+
     [Theory, Sqlite, Postgres]
     public Task TheReplyHasTheGeolocationForm(BackendKind kind) => Service.RunAsync(kind, async (http, _) =>
     {

@@ -21,7 +21,8 @@ internal sealed class GeoLocator
 
     public GeoReply Locate(IPAddress? caller)
     {
-        if (caller is not null && table.Value?.Lookup(caller) is { } fromTable) return GeoReply.For(caller, fromTable, "address");
+        // A loopback caller is in no country's range: the table (megabytes once unpacked) is not read for it.
+        if (caller is not null && !IPAddress.IsLoopback(caller) && table.Value?.Lookup(caller) is { } fromTable) return GeoReply.For(caller, fromTable, "address");
         if (CountryOf(locale()) is { } fromLocale) return GeoReply.For(caller, fromLocale, "locale");
         return GeoReply.For(caller, null, "none");
     }
