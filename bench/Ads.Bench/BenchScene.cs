@@ -12,8 +12,8 @@ namespace CapyBags.Ads.Bench;
 /// <summary>The ads objects over a screen of cards, with consent given and an offline cloud.</summary>
 public static class BenchScene
 {
-    public static NativeAdItem? view;
-    public static bool showFakeCollapsible;
+    public static NativeAdItem? view { get; set; }
+    public static bool showFakeCollapsible { get; set; }
 
     public static void PrepareDataFolder()
     {

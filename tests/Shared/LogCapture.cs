@@ -35,7 +35,7 @@ public sealed class LogCapture : IDisposable
         if (Innermost.Value == this) Innermost.Value = _outer;
     }
 
-    private IReadOnlyList<string> Lines(LogLevel? level)
+    private string[] Lines(LogLevel? level)
     {
         lock (_lines) return _lines.Where(l => level == null || l.level == level).Select(l => l.text).ToArray();
     }

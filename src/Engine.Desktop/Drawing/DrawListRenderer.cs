@@ -54,7 +54,7 @@ internal sealed class DrawListRenderer : IDisposable
                     _shapes.Ellipse(m, c.local, c.color);
                     break;
                 case DrawKind.Triangles:
-                    _shapes.Triangles(m, (c.mesh ?? list.points).AsSpan(c.start, c.count), c.color);
+                    ShapeRenderer.Triangles(m, (c.mesh ?? list.points).AsSpan(c.start, c.count), c.color);
                     break;
                 case DrawKind.Line:
                     _shapes.Line(m, list.points.AsSpan(c.start, c.count), c.thickness, c.color);

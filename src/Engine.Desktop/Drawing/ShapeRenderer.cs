@@ -75,7 +75,7 @@ internal sealed class ShapeRenderer(bool softEdges)
     /// Meshes are drawn as given, with no fringe, which would show their inner seams. Neighbouring triangles
     /// that share an edge go as one quad, so a mesh costs two vertices per triangle instead of four.
     /// </summary>
-    public void Triangles(in Matrix3x2 m, ReadOnlySpan<Vector2> points, Color color)
+    public static void Triangles(in Matrix3x2 m, ReadOnlySpan<Vector2> points, Color color)
     {
         var count = points.Length / 3;
         if (count == 0) return;

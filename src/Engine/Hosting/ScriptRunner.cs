@@ -16,7 +16,7 @@ namespace CapyBags.Engine.Hosting;
 /// one object a line (dumps and reaches); a command that cannot run is an error in the log naming its line,
 /// and the script goes on.
 /// </summary>
-public sealed class ScriptRunner
+public sealed class ScriptRunner : IDisposable
 {
     /// <summary>The longest wait: a script that waits longer is a mistake, not a plan.</summary>
     public const float MaxWaitSeconds = 3600;
@@ -241,4 +241,6 @@ public sealed class ScriptRunner
             if (c is Label label && label.enabled && label.text.Length > 0) w.WriteString(path, label.text);
         foreach (var child in o.children) WriteTexts(w, child, path + "/" + child.name);
     }
+
+    public void Dispose() => _messages.Dispose();
 }

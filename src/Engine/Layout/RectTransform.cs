@@ -10,7 +10,7 @@ namespace CapyBags.Engine.Layout;
 public sealed class RectTransform
 {
     /// <summary>The rectangle that root objects are laid out in (the portrait reference canvas).</summary>
-    public static Vector2 RootSize = new(1080, 1920);
+    public static Vector2 RootSize { get; set; } = new(1080, 1920);
 
     public readonly SceneObject gameObject;
     public Vector2 anchorMin = new(0.5f, 0.5f);

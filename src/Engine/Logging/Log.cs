@@ -28,13 +28,13 @@ public static class Log
     public static event Action<LogLevel, string>? lineWritten;
 
     /// <summary>Lines to standard error at all; benchmarks switch it off.</summary>
-    public static bool toConsole = true;
+    public static bool toConsole { get; set; } = true;
 
     /// <summary>Information lines to standard error too, not only warnings and errors; the file keeps every line.</summary>
-    public static bool verbose;
+    public static bool verbose { get; set; }
 
     /// <summary>Size at which the file is moved to "NAME.1" (replacing the older one) and a new file begun.</summary>
-    public static long maxFileBytes = DefaultMaxFileBytes;
+    public static long maxFileBytes { get; set; } = DefaultMaxFileBytes;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);

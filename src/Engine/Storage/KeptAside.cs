@@ -11,7 +11,7 @@ public static class KeptAside
     private const int MaxCopiesPerSecond = 1000;
 
     /// <summary>Clock of the names; tests set it.</summary>
-    public static Func<DateTime> utcNow = static () => DateTime.UtcNow;
+    public static Func<DateTime> utcNow { get; set; } = static () => DateTime.UtcNow;
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to a new file named after <paramref name="originalPath"/> and returns its path.

@@ -97,7 +97,7 @@ public sealed class TweenEngine
     }
 
     /// <summary>Stops a tween's whole chain; completing runs each step to its end in turn.</summary>
-    internal void Kill(Tween t, bool complete)
+    internal static void Kill(Tween t, bool complete)
     {
         for (var link = t.Head(); link != null && link.active; link = link.next)
         {

@@ -54,7 +54,7 @@ public readonly struct TweenHandle
     /// <summary>Stops the tween and the rest of its chain; with <paramref name="complete"/> each step jumps to its end first.</summary>
     public void Kill(bool complete = false)
     {
-        if (live is { } t) t.engine!.Kill(t, complete);
+        if (live is { } t) TweenEngine.Kill(t, complete);
     }
 }
 

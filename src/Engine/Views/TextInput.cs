@@ -78,9 +78,9 @@ public sealed class TextInput : Graphic, IPointerTarget, ITextTarget, IPressFeed
         else onEndEdit.Invoke(_text);
     }
 
-    public void OnText(string typed)
+    public void OnText(string text)
     {
-        var clean = WithoutControls(typed);
+        var clean = WithoutControls(text);
         if (clean.Length == 0) return;
         if (characterLimit > 0) clean = TextElements.Clip(clean, Math.Max(0, characterLimit - _text.Length));
         if (clean.Length == 0) return;

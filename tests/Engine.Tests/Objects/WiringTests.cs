@@ -10,7 +10,7 @@ public sealed class WiringTests
     {
         public Label title = null!;
         public List<Image> pips = new();
-        public Image? badge = null;
+        public Image? badge;
         public List<Image?> optional = new();
     }
 
@@ -24,6 +24,7 @@ public sealed class WiringTests
         var card = stage.scene.Create("card", stage.scene.Create("panel")).AddComponent<Card>();
         card.title = leftOut == "title" ? null! : card.AddComponent<Label>();
         card.pips.Add(leftOut == "pip" ? null! : card.AddComponent<Image>());
+        card.badge = null;
         card.optional.Add(null);
         card.gameObject.SetActive(false);
 

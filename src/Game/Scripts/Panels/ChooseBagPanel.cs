@@ -53,10 +53,10 @@ public class ChooseBagPanel : ShopPanel
         _ => "Massively" + NameSuffix,
     };
 
-    protected override void Describe(int bagId)
+    protected override void Describe(int id)
     {
-        descriptionText.text = GetDescription(bagId);
-        oddsText.text = BagOdds.Of(bagId).Summary();
+        descriptionText.text = GetDescription(id);
+        oddsText.text = BagOdds.Of(id).Summary();
     }
 
     protected override int PriceOf(int id) => dataManager.bagData[id].price;
