@@ -52,9 +52,9 @@ public static class HeadlessFrameTiming
             menu.loop.drawsEveryFrame = false;
 
             Console.WriteLine($"idle main menu against an empty engine frame; {Pairs} pairs of {BatchFrames}-frame batches in turns, µs per frame, .NET {Environment.Version}");
-            Console.WriteLine($"  headless, no draw list, against the empty frame with its draw list: {idle.Summary("µs")}");
-            Console.WriteLine($"  headless, no draw list, against the empty headless frame:          {idleAgainstHeadless.Summary("µs")}");
-            Console.WriteLine($"  draw list every frame (as before), against the empty drawn frame:  {drawing.Summary("µs")}");
+            Console.WriteLine($"  headless, no draw list, against the empty frame with its draw list: {Line(idle)}");
+            Console.WriteLine($"  headless, no draw list, against the empty headless frame:          {Line(idleAgainstHeadless)}");
+            Console.WriteLine($"  draw list every frame (as before), against the empty drawn frame:  {Line(drawing)}");
             var met = idle.median <= Goal;
             Console.WriteLine(met ? $"goal met: at most {Goal}× the empty engine frame" : $"GOAL MISSED: more than {Goal}× the empty engine frame");
             menu.loop.Quit();
@@ -65,6 +65,10 @@ public static class HeadlessFrameTiming
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    // The floor is a few hundredths of a microsecond, so three decimals.
+    private static string Line(PairedRatios r) =>
+        $"{r.measuredMedian:0.000} µs against {r.floorMedian:0.000} µs; paired ratio median {r.median:0.0}× (quartiles {r.lowerQuartile:0.0}–{r.upperQuartile:0.0}, {r.count} pairs)";
 
     /// <summary>A returning player's game standing on its main menu, its pop-ins and loading long settled.</summary>
     private static HeadlessHost MainMenu(string folder)
