@@ -131,6 +131,41 @@ public class DesktopHostTests
         Assert.True(Raylib.IsWindowReady());
     }
 
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_backdrop_over_the_whole_canvas_shows_as_drawn_under_what_follows_and_beside_the_bars(bool coversCanvas)
+    {
+        Display.Require();
+        var backdrop = Color.FromHex("#3A7D5C");
+        var veil = new Color(1, 1, 1, 0.5f);
+        var shot = Path.Combine(Path.GetTempPath(), $"capybags-backdrop-{Environment.ProcessId}", "backdrop.png");
+        using var host = new DesktopHost(Options(multisampling: false));
+        Raylib.SetWindowSize(800, 960);
+        host.Load(scene =>
+        {
+            var back = scene.Create("Backdrop");
+            back.transform.Stretch(0, 0, 0, coversCanvas ? 0 : 10);
+            back.AddComponent<Views.Image>().color = backdrop;
+            var over = scene.Create("Veil");
+            over.transform.anchorMin = over.transform.anchorMax = new Vector2(0.5f, 0.5f);
+            over.transform.sizeDelta = new Vector2(400, 400);
+            over.AddComponent<Views.Image>().color = veil;
+        });
+        host.Step();
+        Assert.True(host.TakeScreenshot(shot));
+        host.Step();
+        var picture = Picture.Load(shot);
+        Directory.Delete(Path.GetDirectoryName(shot)!, recursive: true);
+
+        var box = host.letterbox;
+        AssertColour(picture, box, new Vector2(100, 100), backdrop, 2);
+        AssertColour(picture, box, new Vector2(540, 960), new Color((backdrop.r + 1) / 2, (backdrop.g + 1) / 2, (backdrop.b + 1) / 2), 3);
+        // A backdrop that stops short of the top leaves the canvas colour there.
+        AssertColour(picture, box, new Vector2(540, 1915), coversCanvas ? backdrop : Options().canvasColor, 2);
+        Assert.True(Picture.Near(picture[5, 480], Rgb(Options().letterboxColor), 3), $"left bar is {picture[5, 480]}");
+    }
+
     [WindowFact]
     public void Work_held_for_the_first_frame_runs_once_that_frame_is_shown()
     {

@@ -29,15 +29,19 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Clears the window to the canvas colour, draws the list clipped to the canvas, then the bars beside it.</summary>
     public void Draw(DrawList list, Letterbox box, Color canvasColor, Color barColor)
     {
-        Raylib.ClearBackground(Primitives.ToRaylib(canvasColor));
+        var toWindow = box.matrix;
+        var commands = list.commands;
+        var hidden = _occlusion.Find(list, toWindow);
+        // A backdrop that fills the canvas first is the clear colour: one pass over the window fewer.
+        var first = 0;
+        while (first < commands.Length && hidden[first]) first++;
+        var backdrop = first < commands.Length && Occlusion.FillsCanvas(commands[first], toWindow, box.canvasPixels);
+        Raylib.ClearBackground(Primitives.ToRaylib(backdrop ? commands[first].color : canvasColor));
         BindShapes();
         // Transformed shapes may face either way once y is flipped; none of them must be culled.
         Rlgl.DisableBackfaceCulling();
-        var toWindow = box.matrix;
         _clips.Begin(box);
-        var commands = list.commands;
-        var hidden = _occlusion.Find(list, toWindow);
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = backdrop ? first + 1 : first; i < commands.Length; i++)
         {
             if (hidden[i]) continue;
             ref readonly var c = ref commands[i];

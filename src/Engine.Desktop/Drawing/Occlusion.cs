@@ -87,6 +87,19 @@ internal sealed class Occlusion
         }
     }
 
+    /// <summary>
+    /// Whether the command is an opaque, square-cornered, unrotated rectangle over the whole canvas: what a clear to
+    /// its colour draws, for a fraction of the cost.
+    /// </summary>
+    public static bool FillsCanvas(in DrawCommand c, in Matrix3x2 toWindow, PixelRect canvas)
+    {
+        if (c.kind != DrawKind.Rect || c.color.a < 1 || c.radius > 0) return false;
+        var m = c.matrix * toWindow;
+        if (m.M12 != 0 || m.M21 != 0) return false;
+        var box = WindowBox(c.local, m);
+        return box.x <= canvas.x && box.y <= canvas.y && box.xMax >= canvas.x + canvas.width && box.yMax >= canvas.y + canvas.height;
+    }
+
     private static Rect WindowBox(Rect local, in Matrix3x2 m)
     {
         var a = Vector2.Transform(new Vector2(local.x, local.y), m);
