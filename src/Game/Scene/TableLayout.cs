@@ -18,8 +18,6 @@ public static class TableLayout
     public const float SingleFrameSize = 92;
     public const float SingleFrameGap = 14;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
     public static void Build(Scene scene, GameController game)
     {
         var table = scene.Create("RoundTable");

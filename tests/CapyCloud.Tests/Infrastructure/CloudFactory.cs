@@ -19,12 +19,10 @@ public sealed class CloudFactory : WebApplicationFactory<Program>
     public const string AdminSecret = "test-operator-secret-0123456789";
     public const string AdminSecretHeader = "X-CapyCloud-Admin-Secret";
 
-    readonly Backend backend;
     readonly Dictionary<string, string?> settings;
 
     public CloudFactory(Backend backend, string? adminSecret = AdminSecret, IPAddress? callerAddress = null, Dictionary<string, string?>? extraSettings = null)
     {
-        this.backend = backend;
         CallerAddress = callerAddress;
         settings = new()
         {
