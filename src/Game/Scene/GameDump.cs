@@ -90,7 +90,17 @@ public static class GameDump
     /// <summary>A scripted game starts on the table, whatever screen the run was on.</summary>
     private static void HideShownPanels(GameController game)
     {
-        foreach (var root in game.gameObject.Scene!.roots)
-            if (root.activeSelf && root.GetComponent<BasePanel>() is { } panel) panel.Hide();
+        // A hide may show another panel (the cover's callback shows the main menu), so again until none is shown.
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var hid = false;
+            foreach (var root in game.gameObject.Scene!.roots.ToArray())
+                if (root.activeSelf && root.GetComponent<BasePanel>() is { } panel)
+                {
+                    panel.Hide();
+                    hid = true;
+                }
+            if (!hid) return;
+        }
     }
 }
