@@ -23,8 +23,6 @@ public sealed class GameLoop
     // that made it, so a test, a script or a task started from the game reaches its own loop.
     [ThreadStatic] private static GameLoop? _running;
     private static readonly AsyncLocal<GameLoop?> Flow = new();
-    private static GameLoop? _detached;
-    private static readonly object DetachedGate = new();
 
     public readonly Scene scene;
     public readonly Clock clock = new();
@@ -84,22 +82,18 @@ public sealed class GameLoop
         if (makeCurrent) MakeCurrent();
     }
 
-    /// <summary>The loop of this frame or of this async flow; a detached loop when no game runs here.</summary>
-    public static GameLoop Current => _running ?? Flow.Value ?? Detached;
+    /// <summary>The loop of this frame or of this async flow; code that runs with no game gets a detached loop of its own flow.</summary>
+    public static GameLoop Current => _running ?? Flow.Value ?? Detached();
 
     /// <summary>The loop of this frame or of this async flow, or null.</summary>
     public static GameLoop? CurrentOrNull => _running ?? Flow.Value;
 
-    /// <summary>Stands in for code that runs with no game at all (a tool, a unit of pure rules).</summary>
-    private static GameLoop Detached
-    {
-        get
-        {
-            if (_detached != null) return _detached;
-            lock (DetachedGate)
-                return _detached ??= new GameLoop(SeededRandom.FromClock(), new RecordingAudioOutput(), new EstimatedTextMeasurer(), "Detached", makeCurrent: false);
-        }
-    }
+    /// <summary>
+    /// Stands in for code that runs with no game at all (a tool, a test of pure rules): one loop per async flow,
+    /// so two such flows side by side never share a random source or a preference store.
+    /// </summary>
+    private static GameLoop Detached() =>
+        new(SeededRandom.FromClock(), new RecordingAudioOutput(), new EstimatedTextMeasurer(), "Detached", makeCurrent: true);
 
     /// <summary>Makes this loop the one the static facades read in the calling flow (the constructor does).</summary>
     public void MakeCurrent()
