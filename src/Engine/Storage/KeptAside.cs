@@ -19,16 +19,8 @@ public static class KeptAside
     /// </summary>
     public static string Keep(string originalPath, ReadOnlySpan<byte> bytes)
     {
-        var full = Path.GetFullPath(originalPath);
-        var folder = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(folder);
-        var stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var name = Path.GetFileNameWithoutExtension(full);
-        var extension = Path.GetExtension(full);
-        for (var n = 0; n < MaxCopiesPerSecond; n++)
+        foreach (var path in Names(originalPath))
         {
-            var suffix = n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture);
-            var path = Path.Combine(folder, $"{name}.broken-{stamp}{suffix}{extension}");
             FileStream stream;
             try
             {
@@ -46,8 +38,44 @@ public static class KeptAside
             }
             return path;
         }
-        throw new IOException($"{MaxCopiesPerSecond} copies of {name}{extension} were kept aside in one second already.");
+        throw TooMany(originalPath);
     }
+
+    /// <summary>Moves the file itself aside under the same naming (for one too large to read); returns the new path.</summary>
+    public static string Move(string originalPath)
+    {
+        foreach (var path in Names(originalPath))
+        {
+            try
+            {
+                File.Move(originalPath, path, overwrite: false);
+                return path;
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                // Taken: the next name.
+            }
+        }
+        throw TooMany(originalPath);
+    }
+
+    private static IEnumerable<string> Names(string originalPath)
+    {
+        var full = Path.GetFullPath(originalPath);
+        var folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
+        var stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var name = Path.GetFileNameWithoutExtension(full);
+        var extension = Path.GetExtension(full);
+        for (var n = 0; n < MaxCopiesPerSecond; n++)
+        {
+            var suffix = n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture);
+            yield return Path.Combine(folder, $"{name}.broken-{stamp}{suffix}{extension}");
+        }
+    }
+
+    private static IOException TooMany(string originalPath) =>
+        new($"{MaxCopiesPerSecond} copies of {Path.GetFileName(originalPath)} were kept aside in one second already.");
 
     /// <summary>Every copy kept aside of <paramref name="originalPath"/>, oldest name first.</summary>
     public static string[] Copies(string originalPath)

@@ -64,7 +64,8 @@ public sealed class PreferenceStore
             if (!info.Exists) return;
             if (info.Length > MaxFileBytes)
             {
-                Log.Error($"Preferences file {filePath} holds {info.Length} bytes, far more than preferences take; it is left as it is and the store starts empty.");
+                var moved = Path.GetFileName(KeptAside.Move(filePath));
+                Log.Error($"Preferences file {filePath} holds {info.Length} bytes, far more than preferences take; moved aside as {moved}, starting empty.");
                 return;
             }
             bytes = File.ReadAllBytes(filePath);

@@ -77,6 +77,18 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_far_too_large_to_be_preferences_is_moved_aside_unread_and_the_store_starts_empty()
+    {
+        using (var huge = File.Create(file)) huge.SetLength(17 * 1024 * 1024);
+
+        var store = new PreferenceStore(file);
+
+        Assert.Empty(store.keys);
+        Assert.False(File.Exists(file));
+        Assert.Equal(17 * 1024 * 1024, new FileInfo(Assert.Single(KeptAside.Copies(file))).Length);
+    }
+
+    [Fact]
     public void Copies_kept_aside_in_the_same_second_never_overwrite_each_other()
     {
         var clock = KeptAside.utcNow;

@@ -17,6 +17,8 @@ public sealed class CatalogEntryTests
     [InlineData("SkinSetData.json", "\"11_12_13_14_15_16_17_18_19_20\"", "\"11_12_13_14_15_16_17_18_19\"", "skin set 2", "1,3,4", "1,2,3,4,5,6", 1, 6)]
     [InlineData("SkinSetData.json", "\"11_12_13_14_15_16_17_18_19_20\"", "\"11_12_13_14_15_16_17_18_19_19\"", "skin set 2", "1,3,4", "1,2,3,4,5,6", 1, 6)]
     [InlineData("SetIcons/25.png", null, null, "skin set 3", "1,2,4", "1,2,3,4,5,6", 2, 6)]
+    [InlineData("Figures/capy.json", "\"25\": {", "\"twenty-five\": {", "skin set 3", "1,2,4", "1,2,3,4,5,6", 2, 6)]
+    [InlineData("Figures/bag.json", "\"6\": {", "\"six\": {", "bag 6", "1,2,3,4", "1,2,3,4,5", 2, 1)]
     [InlineData("SkinSetData.json", "\"31_32_", "\"1_32_", "skin set 4", "1,2,3", "1,2,3,4,5,6", 2, 6)]
     [InlineData("SkinSetData.json", "\"1_2_3_4_5_6_7_8_9_10\"", "\"1_2_3_4_5_6_7_8_9\"", "skin set 1", "2,3,4", "1,2,3,4,5,6", 2, 6)]
     [InlineData("SkinSetData.json", "\"id\": 3,", "\"id\": 2,", "skin set 2", "1,2,4", "1,2,3,4,5,6", 2, 6)]

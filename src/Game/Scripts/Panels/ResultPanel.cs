@@ -204,7 +204,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
         var timer = 0f;
         while (timer < duration)
         {
-            current = (int)Math.Round(current + (target - current) * (double)Math.Clamp(timer / duration, 0f, 1f), MidpointRounding.ToEven);
+            current = (int)Math.Round(current + ((double)target - current) * Math.Clamp(timer / duration, 0f, 1f), MidpointRounding.ToEven);
             targetText.text = NumberText.Of(current);
             timer += Time.deltaTime;
             yield return null;
