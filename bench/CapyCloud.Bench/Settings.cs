@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace CapyCloud.Bench;
 
-internal sealed record Settings(string? Postgres, int Docs, int Reads, int Clients, int Rate, int Seconds, int BurstSeconds)
+internal sealed record Settings(string? Only, string? Postgres, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings)
 {
     public static Settings Parse(string[] args)
     {
@@ -12,16 +12,22 @@ internal sealed record Settings(string? Postgres, int Docs, int Reads, int Clien
             if (!args[i].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException("unexpected argument " + args[i]);
             values[args[i][2..]] = args[i + 1];
         }
-        int Number(string name, int fallback, int max) =>
-            values.TryGetValue(name, out var text) ? Math.Clamp(int.Parse(text, CultureInfo.InvariantCulture), 1, max) : fallback;
+        int Number(string name, int fallback, int min, int max) =>
+            values.TryGetValue(name, out var text) ? Math.Clamp(int.Parse(text, CultureInfo.InvariantCulture), min, max) : fallback;
+        double Real(string name, double fallback, double min, double max) =>
+            values.TryGetValue(name, out var text) ? Math.Clamp(double.Parse(text, CultureInfo.InvariantCulture), min, max) : fallback;
         // Bounded so that a mistyped argument cannot turn the load test into a flood.
         return new Settings(
+            values.GetValueOrDefault("only"),
             values.GetValueOrDefault("postgres"),
-            Number("docs", 100_000, 1_000_000),
-            Number("reads", 2_000, 100_000),
-            Number("clients", 50, 200),
-            Number("rate", 1_000, 20_000),
-            Number("seconds", 10, 60),
-            Number("burst-seconds", 5, 30));
+            Number("docs", 100_000, 0, 1_000_000),
+            Number("reads", 2_000, 0, 100_000),
+            Number("users", 1_000, 1, 20_000),
+            Number("start", 1_000, 100, 100_000),
+            Real("step", 1.3, 1.05, 4),
+            Number("max", 100_000, 100, 200_000),
+            Real("seconds", 3, 1, 30),
+            Number("cpu-rate", 5_000, 0, 100_000),
+            values.GetValueOrDefault("ceilings") != "false");
     }
 }

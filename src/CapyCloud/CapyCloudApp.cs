@@ -92,6 +92,8 @@ internal static class CapyCloudApp
             return options;
         });
         builder.Services.AddSingleton(services => StoreFactory.Create(services.GetRequiredService<CapyCloudOptions>()));
+        builder.Services.AddSingleton<UserCache>();
+        builder.Services.AddSingleton(services => new Overload(services.GetRequiredService<CapyCloudOptions>().MaxQueueDelay!.Value));
         builder.Services.AddSingleton(_ => new GeoLocator(GeoTable.LoadEmbedded, () => CultureInfo.CurrentCulture));
         builder.Services.AddHostedService<StartupTasks>();
         AbuseLimits.Add(builder.Services, services => services.GetRequiredService<CapyCloudOptions>().Limits);
@@ -99,13 +101,34 @@ internal static class CapyCloudApp
 
     public static void Configure(WebApplication app)
     {
+        var options = app.Services.GetRequiredService<CapyCloudOptions>();
+        // Past what the machine can do, work waits in the thread pool's queue before any endpoint sees it; answering
+        // 503 at once then keeps the latency of what is taken flat instead of letting every request wait longer.
+        if (options.MaxQueueDelay is not null)
+        {
+            var overload = app.Services.GetRequiredService<Overload>();
+            app.Use((context, next) => overload.Busy && context.Request.Path != "/health"
+                ? CloudApi.Overloaded().ExecuteAsync(context)
+                : next(context));
+        }
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             // A request the server itself refuses while it is read (a body over its limit, a broken chunk) keeps its status.
             StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
         });
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (StoreOverloadedException) when (!context.Response.HasStarted)
+            {
+                await CloudApi.Overloaded().ExecuteAsync(context);
+            }
+        });
         app.UseRateLimiter();
-        CloudApi.Map(app, app.Services.GetRequiredService<CapyCloudOptions>());
+        CloudApi.Map(app, options);
     }
 
     /// <summary>Creates the schema and stores the seed values before the server takes requests.</summary>

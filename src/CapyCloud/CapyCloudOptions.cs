@@ -29,6 +29,19 @@ public sealed class CapyCloudOptions
     /// meet a full board. The operator may remove them one by one (DELETE /v1/admin/documents/{uid}).</summary>
     public bool HousePlayers { get; set; } = true;
 
+    /// <summary>Writes that may wait for the store at once; beyond, a write is answered 503 with Retry-After at once
+    /// instead of waiting longer and longer.</summary>
+    public int WriteQueueLimit { get; set; } = DefaultWriteQueueLimit;
+
+    internal const int DefaultWriteQueueLimit = 2048;
+
+    /// <summary>How long work may wait for a thread before requests are answered 503 at once: the machine is past what
+    /// it can do, and taking more would only make everyone wait longer. Unset (embedded, one player), nothing is shed;
+    /// standalone, 10 ms unless set.</summary>
+    public TimeSpan? MaxQueueDelay { get; set; }
+
+    internal static readonly TimeSpan StandaloneMaxQueueDelay = TimeSpan.FromMilliseconds(10);
+
     /// <summary>Limits per client that keep one address or one token from flooding the service.</summary>
     public CapyCloudLimits Limits { get; set; } = new();
 
@@ -39,7 +52,7 @@ public sealed class CapyCloudOptions
 
     internal static CapyCloudOptions FromConfiguration(IConfiguration configuration)
     {
-        var options = new CapyCloudOptions { MinimumLogLevel = LogLevel.Information };
+        var options = new CapyCloudOptions { MinimumLogLevel = LogLevel.Information, MaxQueueDelay = StandaloneMaxQueueDelay };
         configuration.GetSection(SectionName).Bind(options);
         return options;
     }
@@ -49,6 +62,8 @@ public sealed class CapyCloudOptions
         if (AdminSecret is { Length: > 0 and < MinAdminSecretLength })
             throw new InvalidOperationException($"CapyCloud:AdminSecret must have at least {MinAdminSecretLength} characters.");
         Limits.Validate();
+        if (WriteQueueLimit < 1) throw new InvalidOperationException("CapyCloud:WriteQueueLimit must be at least 1.");
+        if (MaxQueueDelay is { } delay && delay <= TimeSpan.Zero) throw new InvalidOperationException("CapyCloud:MaxQueueDelay must be more than zero.");
         if (string.IsNullOrWhiteSpace(Postgres) && string.IsNullOrWhiteSpace(DataFolder))
             throw new InvalidOperationException("CapyCloud:DataFolder must name a folder when no PostgreSQL connection string is given.");
     }

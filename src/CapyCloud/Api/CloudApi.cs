@@ -37,17 +37,22 @@ internal static class CloudApi
         admin.MapDelete("/config/{key}", DeleteOperatorConfig);
         admin.MapGet("/events", GetEventCounts);
         admin.MapGet("/top", GetOperatorTop);
+        admin.MapGet("/stats", (ICloudStore store) =>
+        {
+            var (writes, transactions) = store.WriteCounts;
+            return NoStore(Results.Json(new { writes, transactions }));
+        });
         admin.MapDelete("/documents/{uid}", DeleteDocument);
-        admin.MapPut("/bans/{uid}", (string uid, ICloudStore store, CancellationToken ct) => SetBanned(uid, true, store, ct));
-        admin.MapDelete("/bans/{uid}", (string uid, ICloudStore store, CancellationToken ct) => SetBanned(uid, false, store, ct));
+        admin.MapPut("/bans/{uid}", (string uid, ICloudStore store, UserCache users, CancellationToken ct) => SetBanned(uid, true, store, users, ct));
+        admin.MapDelete("/bans/{uid}", (string uid, ICloudStore store, UserCache users, CancellationToken ct) => SetBanned(uid, false, store, users, ct));
     }
 
-    static async Task<IResult> SignInAnonymously(HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
+    static async Task<IResult> SignInAnonymously(HttpRequest request, ICloudStore store, UserCache users, CancellationToken cancellationToken)
     {
         // A client that holds a token asks whether it still counts before it gives up its identity for a new one.
         if (request.Headers.Authorization.Count > 0)
         {
-            var known = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+            var known = await Credentials.AuthenticateAsync(request, store, users, cancellationToken);
             return known is null
                 ? Unauthorized()
                 : NoStore(Results.Json(new { uid = known.Uid, refreshToken = Credentials.BearerToken(request)! }));
@@ -66,11 +71,11 @@ internal static class CloudApi
         return NoStore(Results.Json(new { values }));
     }
 
-    static async Task<IResult> PutDocument(string collection, string id, HttpRequest request, ICloudStore store, CapyCloudOptions options,
+    static async Task<IResult> PutDocument(string collection, string id, HttpRequest request, ICloudStore store, UserCache users, CapyCloudOptions options,
         CancellationToken cancellationToken)
     {
         if (collection != DataCollection) return UnknownCollection(collection);
-        var user = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+        var user = await Credentials.AuthenticateAsync(request, store, users, cancellationToken);
         if (user is null) return Unauthorized();
         if (id != user.Uid) return Forbidden();
         if (user.Banned) return Banned();
@@ -81,10 +86,10 @@ internal static class CloudApi
         return await store.PutDocumentAsync(document!, cancellationToken) ? Results.NoContent() : Banned();
     }
 
-    static async Task<IResult> GetDocument(string collection, string id, HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
+    static async Task<IResult> GetDocument(string collection, string id, HttpRequest request, ICloudStore store, UserCache users, CancellationToken cancellationToken)
     {
         if (collection != DataCollection) return UnknownCollection(collection);
-        var user = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+        var user = await Credentials.AuthenticateAsync(request, store, users, cancellationToken);
         if (user is null) return Unauthorized();
         if (id != user.Uid) return Forbidden();
         var document = await store.GetDocumentAsync(user.Uid, cancellationToken);
@@ -98,9 +103,9 @@ internal static class CloudApi
         return NoStore(Results.Json(fields));
     }
 
-    static async Task<IResult> PostEvent(HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
+    static async Task<IResult> PostEvent(HttpRequest request, ICloudStore store, UserCache users, CancellationToken cancellationToken)
     {
-        var user = await Credentials.AuthenticateAsync(request, store, cancellationToken);
+        var user = await Credentials.AuthenticateAsync(request, store, users, cancellationToken);
         if (user is null) return Unauthorized();
         if (user.Banned) return Banned();
         var body = await RequestBody.ReadAsync(request, RequestBody.EventLimit, cancellationToken);
@@ -187,10 +192,16 @@ internal static class CloudApi
             ? Results.NoContent()
             : Problem(StatusCodes.Status404NotFound, "No such document.", null);
 
-    static async Task<IResult> SetBanned(string uid, bool banned, ICloudStore store, CancellationToken cancellationToken) =>
-        await store.SetBannedAsync(uid, banned, cancellationToken)
-            ? Results.NoContent()
-            : Problem(StatusCodes.Status404NotFound, "No such user or document.", null);
+    static async Task<IResult> SetBanned(string uid, bool banned, ICloudStore store, UserCache users, CancellationToken cancellationToken)
+    {
+        var known = await store.SetBannedAsync(uid, banned, cancellationToken);
+        users.Forget(uid);
+        return known ? Results.NoContent() : Problem(StatusCodes.Status404NotFound, "No such user or document.", null);
+    }
+
+    /// <summary>A write the store has no room for now: 503 at once, and when to try again.</summary>
+    public static IResult Overloaded() => new WithHeader(Problem(StatusCodes.Status503ServiceUnavailable, "Busy.",
+        "The service takes no more writes for a moment; try again in a second."), "Retry-After", "1");
 
     static bool IsAdmin(HttpRequest request, byte[] secretHash)
     {

@@ -28,13 +28,13 @@ internal static class Credentials
     public static bool IsUid(string? text) => text is { Length: UidLength } && IsBase64UrlText(text);
 
     /// <summary>The user of a request whose bearer token matches the stored hash; null otherwise.</summary>
-    public static async Task<AuthenticatedUser?> AuthenticateAsync(HttpRequest request, ICloudStore store, CancellationToken cancellationToken)
+    public static async Task<AuthenticatedUser?> AuthenticateAsync(HttpRequest request, ICloudStore store, UserCache users, CancellationToken cancellationToken)
     {
         if (BearerToken(request) is not { } token) return null;
         if (token.Length != UidLength + 1 + SecretLength || token[UidLength] != '.') return null;
         var uid = token[..UidLength];
         if (!IsBase64UrlText(uid) || !IsBase64UrlText(token.AsSpan(UidLength + 1))) return null;
-        var stored = await store.GetUserAsync(uid, cancellationToken);
+        var stored = await users.GetAsync(store, uid, cancellationToken);
         if (stored is null) return null;
         return CryptographicOperations.FixedTimeEquals(Hash(token), stored.TokenHash) ? new AuthenticatedUser(uid, stored.Banned) : null;
     }

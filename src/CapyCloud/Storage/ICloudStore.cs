@@ -49,4 +49,7 @@ internal interface ICloudStore : IAsyncDisposable
     Task CountEventAsync(AnalyticsEvent analyticsEvent, CancellationToken cancellationToken);
 
     Task<IReadOnlyList<EventCount>> GetEventCountsAsync(CancellationToken cancellationToken);
+
+    /// <summary>Writes done since start and the transactions they took; a store that does not group writes counts one each.</summary>
+    (long Writes, long Transactions) WriteCounts { get; }
 }

@@ -69,10 +69,35 @@ internal sealed class PostgresCloudStore : ICloudStore
     ];
 
     readonly NpgsqlDataSource dataSource;
+    readonly int writeQueueLimit;
+    int pendingWrites;
+    long writes;
 
-    public PostgresCloudStore(string connectionString)
+    public PostgresCloudStore(string connectionString, int writeQueueLimit = CapyCloudOptions.DefaultWriteQueueLimit)
     {
         dataSource = NpgsqlDataSource.Create(connectionString);
+        this.writeQueueLimit = writeQueueLimit;
+    }
+
+    /// <summary>Players' writes under way at once are bounded: beyond, a write is refused at once (503) instead of
+    /// waiting for a connection behind all the others.</summary>
+    async Task<T> Admitted<T>(Func<Task<T>> write)
+    {
+        if (Interlocked.Increment(ref pendingWrites) > writeQueueLimit)
+        {
+            Interlocked.Decrement(ref pendingWrites);
+            throw new StoreOverloadedException();
+        }
+        try
+        {
+            var result = await write();
+            Interlocked.Increment(ref writes);
+            return result;
+        }
+        finally
+        {
+            Interlocked.Decrement(ref pendingWrites);
+        }
     }
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
@@ -127,13 +152,13 @@ internal sealed class PostgresCloudStore : ICloudStore
         return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
     }
 
-    public async Task CreateUserAsync(string uid, byte[] tokenHash, CancellationToken cancellationToken)
+    public Task CreateUserAsync(string uid, byte[] tokenHash, CancellationToken cancellationToken) => Admitted(async () =>
     {
         await using var command = dataSource.CreateCommand("INSERT INTO users (uid, token_hash) VALUES ($1, $2)");
         command.Parameters.Add(Text(uid));
         command.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = tokenHash });
-        await command.ExecuteNonQueryAsync(cancellationToken);
-    }
+        return await command.ExecuteNonQueryAsync(cancellationToken);
+    });
 
     public async Task<StoredUser?> GetUserAsync(string uid, CancellationToken cancellationToken)
     {
@@ -163,11 +188,11 @@ internal sealed class PostgresCloudStore : ICloudStore
         return known;
     }
 
-    public async Task<bool> PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken)
+    public Task<bool> PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken) => Admitted(async () =>
     {
         await using var command = UpsertCommand(document);
         return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
-    }
+    });
 
     NpgsqlCommand UpsertCommand(PlayerDocument document, NpgsqlConnection? connection = null, NpgsqlTransaction? transaction = null)
     {
@@ -250,7 +275,7 @@ internal sealed class PostgresCloudStore : ICloudStore
         return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
     }
 
-    public async Task CountEventAsync(AnalyticsEvent analyticsEvent, CancellationToken cancellationToken)
+    public Task CountEventAsync(AnalyticsEvent analyticsEvent, CancellationToken cancellationToken) => Admitted(async () =>
     {
         await using var command = dataSource.CreateCommand("""
             INSERT INTO event_counts (name, parameter_name, parameter_value, count) VALUES ($1, $2, $3, 1)
@@ -259,8 +284,8 @@ internal sealed class PostgresCloudStore : ICloudStore
         command.Parameters.Add(Text(analyticsEvent.Name));
         command.Parameters.Add(Text(analyticsEvent.ParameterName));
         command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = analyticsEvent.ParameterValue });
-        await command.ExecuteNonQueryAsync(cancellationToken);
-    }
+        return await command.ExecuteNonQueryAsync(cancellationToken);
+    });
 
     public async Task<IReadOnlyList<EventCount>> GetEventCountsAsync(CancellationToken cancellationToken)
     {
@@ -272,6 +297,8 @@ internal sealed class PostgresCloudStore : ICloudStore
             counts.Add(new(new(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)), reader.GetInt64(3)));
         return counts;
     }
+
+    public (long Writes, long Transactions) WriteCounts => (Interlocked.Read(ref writes), Interlocked.Read(ref writes));
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();
 

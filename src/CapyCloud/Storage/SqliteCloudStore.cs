@@ -2,8 +2,8 @@ using Microsoft.Data.Sqlite;
 
 namespace CapyCloud.Storage;
 
-/// <summary>The default store: one SQLite file in WAL mode. Writes go through one connection under a lock
-/// (SQLite has one writer at a time anyway, and this avoids busy retries); reads use pooled connections.</summary>
+/// <summary>The default store: one SQLite file in WAL mode. Writes go through one connection and one writer thread that
+/// groups them into a transaction per batch (SQLite has one writer at a time anyway); reads use pooled connections.</summary>
 internal sealed class SqliteCloudStore : ICloudStore
 {
     public const string FileName = "capycloud.db";
@@ -53,12 +53,15 @@ internal sealed class SqliteCloudStore : ICloudStore
         """;
 
     readonly string connectionString;
-    readonly SemaphoreSlim writeLock = new(1, 1);
-    SqliteConnection? writer;
+    readonly int writeQueueLimit;
+    readonly SemaphoreSlim initializing = new(1, 1);
+    SqliteConnection? connection;
+    SqliteWriter? writer;
     long lastScoreSequence;
 
-    public SqliteCloudStore(string dataFolder)
+    public SqliteCloudStore(string dataFolder, int writeQueueLimit = CapyCloudOptions.DefaultWriteQueueLimit)
     {
+        this.writeQueueLimit = writeQueueLimit;
         var folder = Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(folder);
         connectionString = new SqliteConnectionStringBuilder
@@ -72,7 +75,7 @@ internal sealed class SqliteCloudStore : ICloudStore
 
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
-        await writeLock.WaitAsync(cancellationToken);
+        await initializing.WaitAsync(cancellationToken);
         try
         {
             if (writer is not null) return;
@@ -103,55 +106,41 @@ internal sealed class SqliteCloudStore : ICloudStore
                     System.Globalization.CultureInfo.InvariantCulture);
                 await transaction.CommitAsync(cancellationToken);
             }
-            writer = connection;
+            this.connection = connection;
+            writer = new SqliteWriter(connection, writeQueueLimit);
         }
         finally
         {
-            writeLock.Release();
+            initializing.Release();
         }
     }
 
     public Task<bool> SeedHousePlayersAsync(IReadOnlyList<PlayerDocument> players, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, ct) =>
+        Write(w =>
         {
-            await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);
-            await using (var mark = connection.CreateCommand())
-            {
-                mark.Transaction = transaction;
-                mark.CommandText = "INSERT INTO capycloud_meta (key, value) VALUES ('house_seeded', '1') ON CONFLICT (key) DO NOTHING";
-                if (await mark.ExecuteNonQueryAsync(ct) == 0) return false;
-            }
-            foreach (var player in players)
-            {
-                await using var command = UpsertCommand(connection, player);
-                command.Transaction = transaction;
-                await command.ExecuteNonQueryAsync(ct);
-                lastScoreSequence++;
-            }
-            await transaction.CommitAsync(ct);
+            var mark = w.Command("INSERT INTO capycloud_meta (key, value) VALUES ('house_seeded', '1') ON CONFLICT (key) DO NOTHING");
+            if (mark.ExecuteNonQuery() == 0) return false;
+            foreach (var player in players) Upsert(w, player);
             return true;
-        }, cancellationToken);
+        });
 
     public Task<bool> DeleteDocumentAsync(string uid, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, ct) =>
+        Write(w =>
         {
-            await using var command = connection.CreateCommand();
-            command.CommandText = "DELETE FROM player_documents WHERE uid = $uid";
+            var command = w.Command("DELETE FROM player_documents WHERE uid = $uid");
             command.Parameters.AddWithValue("$uid", uid);
-            return await command.ExecuteNonQueryAsync(ct) == 1;
-        }, cancellationToken);
+            return command.ExecuteNonQuery() == 1;
+        });
 
     public Task CreateUserAsync(string uid, byte[] tokenHash, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, ct) =>
+        Write(w =>
         {
-            await using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO users (uid, token_hash, created_at) VALUES ($uid, $hash, $now)";
+            var command = w.Command("INSERT INTO users (uid, token_hash, created_at) VALUES ($uid, $hash, $now)");
             command.Parameters.AddWithValue("$uid", uid);
             command.Parameters.AddWithValue("$hash", tokenHash);
             command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-            await command.ExecuteNonQueryAsync(ct);
-            return true;
-        }, cancellationToken);
+            return command.ExecuteNonQuery();
+        });
 
     public Task<StoredUser?> GetUserAsync(string uid, CancellationToken cancellationToken) =>
         ReadAsync(async (connection, ct) =>
@@ -164,68 +153,57 @@ internal sealed class SqliteCloudStore : ICloudStore
         }, cancellationToken);
 
     public Task<bool> SetBannedAsync(string uid, bool banned, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, ct) =>
+        Write(w =>
         {
-            await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct);
-            await using var command = connection.CreateCommand();
-            command.Transaction = transaction;
-            command.Parameters.AddWithValue("$uid", uid);
-            command.Parameters.AddWithValue("$banned", banned ? 1 : 0);
-            command.CommandText = "UPDATE users SET banned = $banned WHERE uid = $uid";
-            var known = await command.ExecuteNonQueryAsync(ct) > 0;
-            command.CommandText = "UPDATE player_documents SET hidden = $banned WHERE uid = $uid";
-            known |= await command.ExecuteNonQueryAsync(ct) > 0;
-            if (banned && known)
+            int Run(string sql)
             {
-                // A hidden row even for a user who never wrote, so that the refusal of their writes lives in the write itself.
-                command.CommandText = """
-                    INSERT INTO player_documents (uid, has_uid, score_since, updated_at, hidden) VALUES ($uid, 0, 0, $now, 1)
-                    ON CONFLICT (uid) DO NOTHING
-                    """;
+                var command = w.Command(sql);
+                command.Parameters.AddWithValue("$uid", uid);
+                command.Parameters.AddWithValue("$banned", banned ? 1 : 0);
                 command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-                await command.ExecuteNonQueryAsync(ct);
+                return command.ExecuteNonQuery();
             }
-            await transaction.CommitAsync(ct);
+            var known = Run("UPDATE users SET banned = $banned WHERE uid = $uid") > 0;
+            known |= Run("UPDATE player_documents SET hidden = $banned WHERE uid = $uid") > 0;
+            // A hidden row even for a user who never wrote, so that the refusal of their writes lives in the write itself.
+            if (banned && known)
+                Run("INSERT INTO player_documents (uid, has_uid, score_since, updated_at, hidden) VALUES ($uid, 0, 0, $now, $banned) ON CONFLICT (uid) DO NOTHING");
             return known;
-        }, cancellationToken);
+        });
 
     public Task<bool> PutDocumentAsync(PlayerDocument document, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, ct) =>
-        {
-            await using var command = UpsertCommand(connection, document);
-            var written = await command.ExecuteNonQueryAsync(ct) == 1;
-            lastScoreSequence++;
-            return written;
-        }, cancellationToken);
+        Write(w => Upsert(w, document));
 
-    SqliteCommand UpsertCommand(SqliteConnection connection, PlayerDocument document)
+    // score_since keeps its value while the score stays the same, so that ties rank who got there first.
+    const string UpsertSql = """
+        INSERT INTO player_documents (uid, has_uid, display_name, avatar_id, score, country, score_since, updated_at, house)
+        VALUES ($uid, $has_uid, $name, $avatar, $score, $country, $since, $now, $house)
+        ON CONFLICT (uid) DO UPDATE SET
+            has_uid = excluded.has_uid,
+            display_name = excluded.display_name,
+            avatar_id = excluded.avatar_id,
+            country = excluded.country,
+            updated_at = excluded.updated_at,
+            score_since = CASE WHEN player_documents.score IS excluded.score
+                               THEN player_documents.score_since ELSE excluded.score_since END,
+            score = excluded.score
+        WHERE player_documents.hidden = 0
+        """;
+
+    /// <summary>False when the document is hidden (its user is banned): then nothing changes.</summary>
+    bool Upsert(SqliteWriter w, PlayerDocument document)
     {
-        var command = connection.CreateCommand();
-        // score_since keeps its value while the score stays the same, so that ties rank who got there first.
-        command.CommandText = """
-            INSERT INTO player_documents (uid, has_uid, display_name, avatar_id, score, country, score_since, updated_at, house)
-            VALUES ($uid, $has_uid, $name, $avatar, $score, $country, $since, $now, $house)
-            ON CONFLICT (uid) DO UPDATE SET
-                has_uid = excluded.has_uid,
-                display_name = excluded.display_name,
-                avatar_id = excluded.avatar_id,
-                country = excluded.country,
-                updated_at = excluded.updated_at,
-                score_since = CASE WHEN player_documents.score IS excluded.score
-                                   THEN player_documents.score_since ELSE excluded.score_since END,
-                score = excluded.score
-            WHERE player_documents.hidden = 0
-            """;
+        var command = w.Command(UpsertSql);
         command.Parameters.AddWithValue("$uid", document.Uid);
         command.Parameters.AddWithValue("$has_uid", document.HasUidField ? 1 : 0);
         command.Parameters.AddWithValue("$name", (object?)document.DisplayName ?? DBNull.Value);
         command.Parameters.AddWithValue("$avatar", (object?)document.AvatarId ?? DBNull.Value);
         command.Parameters.AddWithValue("$score", (object?)document.Score ?? DBNull.Value);
         command.Parameters.AddWithValue("$country", (object?)document.Country ?? DBNull.Value);
-        command.Parameters.AddWithValue("$since", lastScoreSequence + 1);
+        command.Parameters.AddWithValue("$since", ++lastScoreSequence);
         command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         command.Parameters.AddWithValue("$house", document.House ? 1 : 0);
-        return command;
+        return command.ExecuteNonQuery() == 1;
     }
 
     public Task<PlayerDocument?> GetDocumentAsync(string uid, CancellationToken cancellationToken) =>
@@ -267,44 +245,31 @@ internal sealed class SqliteCloudStore : ICloudStore
         }, cancellationToken);
 
     public Task SetConfigAsync(string key, string value, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, ct) =>
-        {
-            await using var command = ConfigCommand(connection, key, value,
-                "ON CONFLICT (key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at");
-            await command.ExecuteNonQueryAsync(ct);
-            return true;
-        }, cancellationToken);
+        Write(w => Config(w, key, value, "ON CONFLICT (key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at"));
 
     public Task<bool> AddConfigIfMissingAsync(string key, string value, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, ct) =>
-        {
-            await using var command = ConfigCommand(connection, key, value, "ON CONFLICT (key) DO NOTHING");
-            return await command.ExecuteNonQueryAsync(ct) == 1;
-        }, cancellationToken);
+        Write(w => Config(w, key, value, "ON CONFLICT (key) DO NOTHING") == 1);
 
     public Task<bool> DeleteConfigAsync(string key, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, ct) =>
+        Write(w =>
         {
-            await using var command = connection.CreateCommand();
-            command.CommandText = "DELETE FROM remote_config WHERE key = $key";
+            var command = w.Command("DELETE FROM remote_config WHERE key = $key");
             command.Parameters.AddWithValue("$key", key);
-            return await command.ExecuteNonQueryAsync(ct) == 1;
-        }, cancellationToken);
+            return command.ExecuteNonQuery() == 1;
+        });
 
     public Task CountEventAsync(AnalyticsEvent analyticsEvent, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, ct) =>
+        Write(w =>
         {
-            await using var command = connection.CreateCommand();
-            command.CommandText = """
+            var command = w.Command("""
                 INSERT INTO event_counts (name, parameter_name, parameter_value, count) VALUES ($name, $parameter, $value, 1)
                 ON CONFLICT (name, parameter_name, parameter_value) DO UPDATE SET count = count + 1
-                """;
+                """);
             command.Parameters.AddWithValue("$name", analyticsEvent.Name);
             command.Parameters.AddWithValue("$parameter", analyticsEvent.ParameterName);
             command.Parameters.AddWithValue("$value", analyticsEvent.ParameterValue);
-            await command.ExecuteNonQueryAsync(ct);
-            return true;
-        }, cancellationToken);
+            return command.ExecuteNonQuery();
+        });
 
     public Task<IReadOnlyList<EventCount>> GetEventCountsAsync(CancellationToken cancellationToken) =>
         ReadAsync<IReadOnlyList<EventCount>>(async (connection, ct) =>
@@ -318,33 +283,25 @@ internal sealed class SqliteCloudStore : ICloudStore
             return counts;
         }, cancellationToken);
 
+    public (long Writes, long Transactions) WriteCounts => writer is { } w ? (w.Counts.Writes, w.Counts.Batches) : (0, 0);
+
     public async ValueTask DisposeAsync()
     {
-        await writeLock.WaitAsync();
-        try
-        {
-            if (writer is not null)
-            {
-                // Closes the pooled reader connections too, so the database file is released.
-                SqliteConnection.ClearPool(writer);
-                await writer.DisposeAsync();
-            }
-            writer = null;
-        }
-        finally
-        {
-            writeLock.Release();
-        }
+        if (writer is null) return;
+        await writer.DisposeAsync();
+        writer = null;
+        // Closes the pooled reader connections too, so the database file is released.
+        SqliteConnection.ClearPool(connection!);
+        await connection!.DisposeAsync();
     }
 
-    static SqliteCommand ConfigCommand(SqliteConnection connection, string key, string value, string onConflict)
+    static int Config(SqliteWriter w, string key, string value, string onConflict)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = "INSERT INTO remote_config (key, value, updated_at) VALUES ($key, $value, $now) " + onConflict;
+        var command = w.Command("INSERT INTO remote_config (key, value, updated_at) VALUES ($key, $value, $now) " + onConflict);
         command.Parameters.AddWithValue("$key", key);
         command.Parameters.AddWithValue("$value", value);
         command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-        return command;
+        return command.ExecuteNonQuery();
     }
 
     static PlayerDocument ReadDocument(SqliteDataReader reader) => new(
@@ -372,19 +329,8 @@ internal sealed class SqliteCloudStore : ICloudStore
         return await command.ExecuteScalarAsync(cancellationToken);
     }
 
-    async Task<T> WriteAsync<T>(Func<SqliteConnection, CancellationToken, Task<T>> write, CancellationToken cancellationToken)
-    {
-        await writeLock.WaitAsync(cancellationToken);
-        try
-        {
-            var connection = writer ?? throw new InvalidOperationException("The store is not initialised.");
-            return await write(connection, cancellationToken);
-        }
-        finally
-        {
-            writeLock.Release();
-        }
-    }
+    Task<T> Write<T>(Func<SqliteWriter, T> write) =>
+        (writer ?? throw new InvalidOperationException("The store is not initialised.")).EnqueueAsync(write);
 
     async Task<T> ReadAsync<T>(Func<SqliteConnection, CancellationToken, Task<T>> read, CancellationToken cancellationToken)
     {

@@ -34,6 +34,8 @@ public sealed class CloudFactory : WebApplicationFactory<Program>
             ["CapyCloud:Limits:SignInsPerMinute"] = "0",
             ["CapyCloud:Limits:WritesPerMinute"] = "0",
             ["CapyCloud:Limits:EventsPerMinute"] = "0",
+            // The test run keeps every core busy; a test of its own sheds load on purpose.
+            ["CapyCloud:MaxQueueDelay"] = "00:01:00",
         };
         foreach (var (key, value) in extraSettings ?? []) settings[key] = value;
     }

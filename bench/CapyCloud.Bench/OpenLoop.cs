@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+
+namespace CapyCloud.Bench;
+
+/// <summary>One write as the load sends it: where, with which token (none for the floors), and its body.</summary>
+internal sealed record WriteRequest(Uri Address, string Path, string? Token, byte[] Body);
+
+/// <summary>What one step of offered load gave: latencies are counted from when each request was due, not from when
+/// it could be sent, so a server that falls behind shows it (no coordinated omission).</summary>
+internal sealed record StepResult(int Rate, int Sent, int Succeeded, int Overloaded, int Failed, double[] Latencies, double[] OverloadLatencies, string? FirstError)
+{
+    public double P50 => Percentile(Latencies, 0.50);
+    public double P99 => Percentile(Latencies, 0.99);
+    public double OverloadP99 => Percentile(OverloadLatencies, 0.99);
+
+    /// <summary>Every request answered with success, at most 100 ms after it was due at the 99th percentile.</summary>
+    public bool Holds => Failed == 0 && Overloaded == 0 && Latencies.Length > 0 && P99 <= 100;
+
+    public static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+
+    public override string ToString() =>
+        $"{Rate,7:N0}/s  sent {Sent,7:N0}  ok {Succeeded,7:N0}  503 {Overloaded,6:N0}  failed {Failed,5:N0}  p50 {P50,7:0.0} ms  p99 {P99,7:0.0} ms"
+        + (Overloaded > 0 ? $"  503 p99 {OverloadP99,6:0.0} ms" : "")
+        + (FirstError is null ? "" : $"  ({FirstError})");
+}
+
+/// <summary>Offers writes at a fixed rate whatever the replies (an open loop), round robin over the requests given.</summary>
+internal sealed class OpenLoop : IDisposable
+{
+    readonly HttpMessageInvoker http = new(new SocketsHttpHandler
+    {
+        MaxConnectionsPerServer = 1024,
+        PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+        UseProxy = false,
+        AllowAutoRedirect = false,
+    });
+
+    public void Dispose() => http.Dispose();
+
+    public async Task<StepResult> RunAsync(IReadOnlyList<WriteRequest> requests, int rate, TimeSpan duration, TimeSpan warmUp)
+    {
+        var total = (int)(rate * (warmUp + duration).TotalSeconds);
+        var warmUpCount = (int)(rate * warmUp.TotalSeconds);
+        var latencies = new double[total];
+        var outcome = new byte[total]; // 1 success, 2 overloaded (503), 3 failure
+        string? firstError = null;
+        var inFlight = new List<Task>(total);
+        var clock = Stopwatch.StartNew();
+        var ticksPerRequest = (double)Stopwatch.Frequency / rate;
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < total; i++)
+        {
+            var due = start + (long)(i * ticksPerRequest);
+            var wait = due - Stopwatch.GetTimestamp();
+            if (wait > Stopwatch.Frequency / 1000) await Task.Delay(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency - TimeSpan.TicksPerMillisecond / 2));
+            var index = i;
+            inFlight.Add(Task.Run(async () =>
+            {
+                var request = requests[index % requests.Count];
+                var status = await SendAsync(request);
+                latencies[index] = (Stopwatch.GetTimestamp() - due) * 1000.0 / Stopwatch.Frequency;
+                outcome[index] = status switch
+                {
+                    >= 200 and <= 299 => 1,
+                    503 => 2,
+                    _ => 3,
+                };
+                if (outcome[index] == 3) Interlocked.CompareExchange(ref firstError, status == 0 ? "no answer" : "status " + status, null);
+            }));
+        }
+        await Task.WhenAll(inFlight);
+        var ok = new List<double>();
+        var overloaded = new List<double>();
+        int succeeded = 0, overloads = 0, failed = 0;
+        for (var i = warmUpCount; i < total; i++)
+        {
+            switch (outcome[i])
+            {
+                case 1: succeeded++; ok.Add(latencies[i]); break;
+                case 2: overloads++; overloaded.Add(latencies[i]); break;
+                default: failed++; break;
+            }
+        }
+        ok.Sort();
+        overloaded.Sort();
+        return new StepResult(rate, total - warmUpCount, succeeded, overloads, failed, [.. ok], [.. overloaded], firstError);
+    }
+
+    async Task<int> SendAsync(WriteRequest write)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(write.Address, write.Path))
+        {
+            Content = new ByteArrayContent(write.Body) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } },
+        };
+        if (write.Token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", write.Token);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        try
+        {
+            using var response = await http.SendAsync(request, timeout.Token);
+            await response.Content.CopyToAsync(Stream.Null, timeout.Token);
+            return (int)response.StatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Raises the offered rate step by step until a step no longer holds, then narrows the gap once;
+    /// the ceiling is the highest rate that held.</summary>
+    public async Task<(StepResult? Ceiling, List<StepResult> Steps)> FindCeilingAsync(IReadOnlyList<WriteRequest> requests, Settings settings, Action<StepResult> report)
+    {
+        var steps = new List<StepResult>();
+        StepResult? best = null;
+        var rate = settings.StartRate;
+        int? failedAt = null;
+        while (rate <= settings.MaxRate)
+        {
+            var step = await RunAsync(requests, rate, TimeSpan.FromSeconds(settings.StepSeconds), TimeSpan.FromSeconds(0.5));
+            steps.Add(step);
+            report(step);
+            await Task.Delay(500); // let the queues drain between steps
+            if (!step.Holds)
+            {
+                failedAt = rate;
+                break;
+            }
+            best = step;
+            rate = (int)(rate * settings.StepFactor);
+        }
+        if (best is not null && failedAt is { } fail && fail - best.Rate > best.Rate / 20)
+        {
+            var middle = (best.Rate + fail) / 2;
+            var step = await RunAsync(requests, middle, TimeSpan.FromSeconds(settings.StepSeconds), TimeSpan.FromSeconds(0.5));
+            steps.Add(step);
+            report(step);
+            await Task.Delay(500);
+            if (step.Holds) best = step;
+        }
+        return (best, steps);
+    }
+}

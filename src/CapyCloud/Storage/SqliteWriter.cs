@@ -1,0 +1,150 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace CapyCloud.Storage;
+
+/// <summary>The store is taking no more writes for now: its queue is full. The caller answers 503 with Retry-After.</summary>
+internal sealed class StoreOverloadedException() : Exception("The store's write queue is full.");
+
+/// <summary>
+/// The one writer of a SQLite database: writes wait in a bounded queue and a single thread takes whatever is waiting
+/// (up to <see cref="MaxBatch"/>) into one transaction, so that a commit is paid once per batch instead of once per write.
+/// Each write's task completes only after its batch has committed, so nothing acknowledged is lost by a crash.
+/// A full queue refuses at once instead of letting every write wait longer.
+/// </summary>
+internal sealed class SqliteWriter : IAsyncDisposable
+{
+    public const int MaxBatch = 1024;
+
+    readonly SqliteConnection connection;
+    readonly Channel<Work> queue;
+    readonly Task loop;
+    readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+    SqliteTransaction? transaction;
+    long batches;
+    long writes;
+
+    public SqliteWriter(SqliteConnection connection, int queueLimit)
+    {
+        this.connection = connection;
+        queue = Channel.CreateBounded<Work>(new BoundedChannelOptions(queueLimit) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        loop = Task.Factory.StartNew(RunAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+    }
+
+    /// <summary>Transactions committed and writes in them, since start.</summary>
+    public (long Batches, long Writes) Counts => (Interlocked.Read(ref batches), Interlocked.Read(ref writes));
+
+    /// <summary>Queues <paramref name="write"/>; it runs on the writer's thread inside the batch's transaction.</summary>
+    public Task<T> EnqueueAsync<T>(Func<SqliteWriter, T> write)
+    {
+        var work = new Work<T>(write);
+        return queue.Writer.TryWrite(work) ? work.Done.Task : Task.FromException<T>(new StoreOverloadedException());
+    }
+
+    /// <summary>A command of this connection for <paramref name="sql"/>, prepared once and kept, in the current transaction.</summary>
+    public SqliteCommand Command(string sql)
+    {
+        if (!prepared.TryGetValue(sql, out var command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            prepared[sql] = command;
+        }
+        command.Transaction = transaction;
+        command.Parameters.Clear();
+        return command;
+    }
+
+    async Task RunAsync()
+    {
+        var batch = new List<Work>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            if (!TryCommit(batch))
+            {
+                // One write failed the batch: run each alone, so that only the faulty one fails.
+                foreach (var work in batch) TryCommit([work]);
+            }
+            batch.Clear();
+        }
+    }
+
+    /// <summary>Runs the writes in one transaction; on success completes them, on a failure of the whole transaction
+    /// fails them all when they are alone or returns false so that they are run one by one.</summary>
+    bool TryCommit(List<Work> batch)
+    {
+        try
+        {
+            transaction = connection.BeginTransaction();
+            // Taken once the transaction is open: what arrived while it waited for the lock joins it.
+            if (batch.Count == 0)
+                while (batch.Count < MaxBatch && queue.Reader.TryRead(out var waiting)) batch.Add(waiting);
+            foreach (var work in batch) work.Run(this);
+            transaction.Commit();
+        }
+        catch (Exception e)
+        {
+            TryRollback();
+            if (batch.Count > 1) return false;
+            if (batch.Count == 0)
+            {
+                // No transaction to be had (the file is locked too long, the disk is gone): those waiting fail now.
+                while (queue.Reader.TryRead(out var waiting)) batch.Add(waiting);
+                foreach (var work in batch) work.Fail(e);
+                return true;
+            }
+            batch[0].Fail(e);
+            return true;
+        }
+        finally
+        {
+            transaction?.Dispose();
+            transaction = null;
+        }
+        Interlocked.Increment(ref batches);
+        Interlocked.Add(ref writes, batch.Count);
+        foreach (var work in batch) work.Complete();
+        return true;
+    }
+
+    void TryRollback()
+    {
+        try
+        {
+            transaction?.Rollback();
+        }
+        catch (SqliteException)
+        {
+            // The transaction is gone already (SQLite rolls back by itself after some errors).
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        queue.Writer.TryComplete();
+        await loop.ConfigureAwait(false);
+        foreach (var command in prepared.Values) await command.DisposeAsync();
+        prepared.Clear();
+    }
+
+    abstract class Work
+    {
+        public abstract void Run(SqliteWriter writer);
+        public abstract void Complete();
+        public abstract void Fail(Exception e);
+    }
+
+    sealed class Work<T>(Func<SqliteWriter, T> write) : Work
+    {
+        T result = default!;
+
+        // Continuations run elsewhere: the writer's thread only writes.
+        public readonly TaskCompletionSource<T> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override void Run(SqliteWriter writer) => result = write(writer);
+
+        public override void Complete() => Done.TrySetResult(result);
+
+        public override void Fail(Exception e) => Done.TrySetException(e);
+    }
+}

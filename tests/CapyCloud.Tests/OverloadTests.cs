@@ -1,0 +1,50 @@
+using System.Net;
+using CapyCloud.Tests.Infrastructure;
+
+namespace CapyCloud.Tests;
+
+/// <summary>Past what the machine can do, the standalone service answers 503 with Retry-After instead of queueing everyone.</summary>
+public sealed class OverloadTests
+{
+    [Fact]
+    public async Task ABurstPastWhatTheServiceCanDoIsPartlyAnswered503AndItRecovers()
+    {
+        await using var backend = await Backend.CreateAsync(BackendKind.Sqlite);
+        // One worker thread: a burst makes work wait for it, as a machine past its ceiling does.
+        var environment = new Dictionary<string, string>
+        {
+            ["DOTNET_ThreadPool_ForceMinWorkerThreads"] = "1",
+            ["DOTNET_ThreadPool_ForceMaxWorkerThreads"] = "1",
+        };
+        await using var service = ServiceProcess.Start(
+            ["--data", backend.DataFolder, "--CapyCloud:Limits:WritesPerMinute=0", "--CapyCloud:MaxQueueDelay=00:00:00.005"], environment);
+        using var http = new HttpClient { BaseAddress = await service.AddressAsync(), Timeout = TimeSpan.FromSeconds(30) };
+        // Its start (the address table loading) keeps the one thread busy for a moment too.
+        var user = await UntilAnswered(() => http.PostAsync("/v1/auth/anonymous", null), async r =>
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(await r.Content.ReadAsStringAsync());
+            return new Http.User(json.RootElement.GetProperty("uid").GetString()!, json.RootElement.GetProperty("refreshToken").GetString()!);
+        });
+
+        var burst = await Task.WhenAll(Enumerable.Range(0, 1500).Select(i => http.PutDocumentAsync(user, new { score = i % 1000 })));
+
+        var shed = burst.Where(r => r.StatusCode == HttpStatusCode.ServiceUnavailable).ToList();
+        Assert.NotEmpty(shed);
+        Assert.All(shed, r => Assert.Equal(TimeSpan.FromSeconds(1), r.Headers.RetryAfter?.Delta));
+        Assert.All(burst, r => Assert.True(r.StatusCode is HttpStatusCode.NoContent or HttpStatusCode.ServiceUnavailable, r.StatusCode.ToString()));
+        // Once the burst is over the service takes writes again.
+        Assert.Equal(HttpStatusCode.NoContent, await UntilAnswered(() => http.PutDocumentAsync(user, new { score = 7 }), r => Task.FromResult(r.StatusCode)));
+    }
+
+    /// <summary>Asks again while the answer is 503, as a client honouring Retry-After would (sooner, to keep the test short).</summary>
+    static async Task<T> UntilAnswered<T>(Func<Task<HttpResponseMessage>> send, Func<HttpResponseMessage, Task<T>> read)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            var response = await send();
+            if (response.StatusCode != HttpStatusCode.ServiceUnavailable || DateTime.UtcNow > deadline) return await read(response.EnsureSuccessStatusCode());
+            await Task.Delay(50);
+        }
+    }
+}
