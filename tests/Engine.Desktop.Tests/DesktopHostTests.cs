@@ -11,14 +11,7 @@ namespace CapyBags.Engine.Desktop.Tests;
 [Collection(RaylibCollection.Name)]
 public class DesktopHostTests
 {
-    private static DesktopHostOptions Options(bool multisampling = true) => new()
-    {
-        regularFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Regular.ttf"),
-        boldFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Bold.ttf"),
-        iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Icons", "app-64.png"),
-        audio = false,
-        multisampling = multisampling,
-    };
+    private static DesktopHostOptions Options(bool multisampling = true) => TestWindow.Options(multisampling: multisampling);
 
     [WindowTheory]
     [InlineData(true)]

@@ -15,16 +15,12 @@ public class TextPictureTests
     private static readonly Color Paper = Color.White;
     private static readonly Color Ink = Color.Black;
 
-    private static DesktopHostOptions Options(int width, int height) => new()
+    private static DesktopHostOptions Options(int width, int height)
     {
-        regularFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Regular.ttf"),
-        boldFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Bold.ttf"),
-        width = width,
-        height = height,
-        audio = false,
-        multisampling = false,
-        canvasColor = Paper,
-    };
+        var options = TestWindow.Options(width, height, multisampling: false);
+        options.canvasColor = Paper;
+        return options;
+    }
 
     /// <summary>
     /// A vertical stroke's edges fade over about one pixel at every size: a 9-pixel label in a phone-sized

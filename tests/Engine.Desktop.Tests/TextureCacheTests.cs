@@ -21,13 +21,7 @@ public class TextureCacheTests
         Display.Require();
         var sky = new Texture("sky", 1, 256, Gradient(256));
         var checker = new Texture("checker", 256, 256, Checker(256));
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            regularFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Regular.ttf"),
-            boldFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Bold.ttf"),
-            audio = false,
-            multisampling = false,
-        });
+        using var host = new DesktopHost(TestWindow.Options(multisampling: false));
         host.Load(scene =>
         {
             var back = scene.Create("Sky");
