@@ -64,7 +64,7 @@ using (var window = new DesktopHost(new DesktopHostOptions
     boldFontPath = Path.Combine(fonts, "Comfortaa-Bold.ttf"),
     iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Icons", "app-64.png"),
     random = cli.seed is { } seed ? new SeededRandom(seed) : null,
-    afterFirstFrame = embeddedCloud == null ? null : embeddedCloud.Begin,
+    afterFirstFrame = () => AfterFirstFrame.Run(embeddedCloud),
 }, scene => GameScene.Build(scene, options)))
 {
     quit.Watch(window.loop);

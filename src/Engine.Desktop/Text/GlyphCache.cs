@@ -13,11 +13,12 @@ namespace CapyBags.Engine.Desktop.Text;
 /// </summary>
 public sealed unsafe class GlyphCache : IDisposable
 {
-    public const int FirstSize = 1024;
+    public const int FirstSize = 512;
     public const int LargestSize = 2048;
     private const int WhiteSize = 4;
     /// <summary>Clear texels around each glyph, so bilinear sampling at its edge reads no neighbour.</summary>
     private const int Pad = 1;
+    private const int ClearRows = 64;
 
     /// <summary>The whole pixel sizes glyphs are made at.</summary>
     public static readonly int[] Sizes = MakeSizes();
@@ -145,17 +146,12 @@ public sealed unsafe class GlyphCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
         size = newSize;
-        var bytes = (nuint)(newSize * newSize * 2);
-        var clear = NativeMemory.AllocZeroed(bytes);
-        try
-        {
-            var id = Rlgl.LoadTexture(clear, newSize, newSize, PixelFormat.UncompressedGrayAlpha, 1);
-            _texture = new Texture2D { Id = id, Width = newSize, Height = newSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        }
-        finally
-        {
-            NativeMemory.Free(clear);
-        }
+        var id = Rlgl.LoadTexture(null, newSize, newSize, PixelFormat.UncompressedGrayAlpha, 1);
+        _texture = new Texture2D { Id = id, Width = newSize, Height = newSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        // Cleared a strip at a time: bilinear sampling at a glyph's edge reads one texel beyond its border.
+        var strip = new byte[newSize * ClearRows * 2];
+        fixed (byte* zeros = strip)
+            for (var y = 0; y < newSize; y += ClearRows) Raylib.UpdateTextureRec(_texture, new Rectangle(0, y, newSize, ClearRows), zeros);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         var white = new byte[WhiteSize * WhiteSize * 2];
