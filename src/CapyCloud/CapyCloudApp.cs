@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -29,6 +30,7 @@ internal static class CapyCloudApp
         ["--admin-secret"] = "CapyCloud:AdminSecret",
         ["--config-seed"] = "CapyCloud:ConfigSeedFile",
         ["--house-players"] = "CapyCloud:HousePlayers",
+        ["--known-proxies"] = "CapyCloud:KnownProxies",
     };
 
     /// <summary>Standalone: settings from the command line, the environment and appsettings.json.</summary>
@@ -102,6 +104,20 @@ internal static class CapyCloudApp
     public static void Configure(WebApplication app)
     {
         var options = app.Services.GetRequiredService<CapyCloudOptions>();
+        if (options.ParsedProxies() is { Count: > 0 } proxies)
+        {
+            // Behind a reverse proxy the caller is named by the proxy; only the proxies set are believed, and the walk
+            // back through the header stops at the first address that is not one of them.
+            var forwarded = new ForwardedHeadersOptions
+            {
+                ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto,
+                ForwardLimit = null,
+            };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var network in proxies) forwarded.KnownIPNetworks.Add(network);
+            app.UseForwardedHeaders(forwarded);
+        }
         // Past what the machine can do, work waits in the thread pool's queue before any endpoint sees it; answering
         // 503 at once then keeps the latency of what is taken flat instead of letting every request wait longer.
         if (options.MaxQueueDelay is not null)

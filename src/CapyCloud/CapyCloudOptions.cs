@@ -42,6 +42,10 @@ public sealed class CapyCloudOptions
 
     internal static readonly TimeSpan StandaloneMaxQueueDelay = TimeSpan.FromMilliseconds(10);
 
+    /// <summary>The reverse proxies (addresses, or networks as "10.0.0.0/8") whose X-Forwarded-For and X-Forwarded-Proto
+    /// are believed, separated by ',' or ';'. Unset: the caller's address is the connection's and those headers are ignored.</summary>
+    public string? KnownProxies { get; set; }
+
     /// <summary>Limits per client that keep one address or one token from flooding the service.</summary>
     public CapyCloudLimits Limits { get; set; } = new();
 
@@ -49,6 +53,22 @@ public sealed class CapyCloudOptions
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
 
     internal const int MinAdminSecretLength = 16;
+
+    /// <summary>The known proxies as networks (an address is a network of one); throws on a text that is neither.</summary>
+    internal List<System.Net.IPNetwork> ParsedProxies()
+    {
+        var networks = new List<System.Net.IPNetwork>();
+        foreach (var part in (KnownProxies ?? "").Split([',', ';'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (System.Net.IPAddress.TryParse(part, out var address))
+                networks.Add(new System.Net.IPNetwork(address, address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128));
+            else if (System.Net.IPNetwork.TryParse(part, out var network))
+                networks.Add(network);
+            else
+                throw new InvalidOperationException($"CapyCloud:KnownProxies: \"{part}\" is neither an address nor a network such as 10.0.0.0/8.");
+        }
+        return networks;
+    }
 
     internal static CapyCloudOptions FromConfiguration(IConfiguration configuration)
     {
@@ -62,6 +82,7 @@ public sealed class CapyCloudOptions
         if (AdminSecret is { Length: > 0 and < MinAdminSecretLength })
             throw new InvalidOperationException($"CapyCloud:AdminSecret must have at least {MinAdminSecretLength} characters.");
         Limits.Validate();
+        _ = ParsedProxies();
         if (WriteQueueLimit < 1) throw new InvalidOperationException("CapyCloud:WriteQueueLimit must be at least 1.");
         if (MaxQueueDelay is { } delay && delay <= TimeSpan.Zero) throw new InvalidOperationException("CapyCloud:MaxQueueDelay must be more than zero.");
         if (string.IsNullOrWhiteSpace(Postgres) && string.IsNullOrWhiteSpace(DataFolder))
