@@ -30,7 +30,9 @@ internal sealed class OpenLoop : IDisposable
 {
     readonly HttpMessageInvoker http = new(new SocketsHttpHandler
     {
-        MaxConnectionsPerServer = 1024,
+        // As many connections as requests under way, as many players each with their own would: a limit here would
+        // queue requests in the load itself, where the server cannot see them.
+        MaxConnectionsPerServer = int.MaxValue,
         PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
         UseProxy = false,
         AllowAutoRedirect = false,
@@ -129,7 +131,8 @@ internal sealed class OpenLoop : IDisposable
             best = step;
             rate = (int)(rate * settings.StepFactor);
         }
-        if (best is not null && failedAt is { } fail && fail - best.Rate > best.Rate / 20)
+        // Two halvings of the gap between the last rate that held and the first that did not.
+        for (var i = 0; i < 2 && best is not null && failedAt is { } fail && fail - best.Rate > best.Rate / 20; i++)
         {
             var middle = (best.Rate + fail) / 2;
             var step = await RunAsync(requests, middle, TimeSpan.FromSeconds(settings.StepSeconds), TimeSpan.FromSeconds(0.5));
@@ -137,6 +140,7 @@ internal sealed class OpenLoop : IDisposable
             report(step);
             await Task.Delay(500);
             if (step.Holds) best = step;
+            else failedAt = middle;
         }
         return (best, steps);
     }

@@ -8,83 +8,72 @@ using CapyCloud.Bench;
 using CapyCloud.Storage;
 using Npgsql;
 
-// dotnet run -c Release --project bench/CapyCloud.Bench -- [--postgres "<connection string>"] [--docs 100000] [--reads 2000]
-//     [--users 1000] [--start 1000] [--step 1.3] [--max 100000] [--seconds 3]
+// dotnet run -c Release --project bench/CapyCloud.Bench -- [--postgres "<connection string>"] [--rounds 3] [--docs 100000]
+//     [--reads 2000] [--users 1000] [--start 5000] [--step 1.3] [--max 200000] [--seconds 3] [--cpu-rate 0]
 if (args.Length > 0 && args[0] == "serve") return await Served.ServeAsync(args);
 var settings = Settings.Parse(args);
 var root = Path.Combine(Path.GetTempPath(), "capycloud-bench-" + Guid.NewGuid().ToString("N"));
 var schemas = new List<string>();
 var kind = settings.Postgres is null ? "SQLite" : "PostgreSQL";
 Console.WriteLine($"CapyCloud bench — {kind}, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-var summary = new List<(string Name, StepResult? Ceiling)>();
 var cpu = new Dictionary<string, double>();
-StepResult? overload = null;
 
 try
 {
     // 1. Leaderboard read: the top 50 computed from many documents, in the store and over HTTP.
     if (settings.Reads > 0) await ReadBench(await Options("read"));
 
-    // 2. Write ceiling: offered load raised until a step has an error or a p99 over 100 ms.
+    // 2. Write ceiling: offered load raised until a step has an error or a p99 over 100 ms, each target in a process
+    //    of its own, the targets taken in turns over several rounds (the machine is shared and noisy).
     Console.WriteLine();
-    Console.WriteLine($"write ceiling: open loop from {settings.StartRate:N0}/s, x{settings.StepFactor} a step of {settings.StepSeconds} s, over {settings.Users:N0} players");
+    Console.WriteLine($"write ceiling: open loop from {settings.StartRate:N0}/s, x{settings.StepFactor} a step of {settings.StepSeconds} s, "
+        + $"over {settings.Users:N0} players, {settings.Rounds} rounds");
     using var load = new OpenLoop();
-
-    // The floors: the same upsert behind a bare endpoint, each write its own transaction, or grouped per batch.
-    if (settings.Only is "service") { }
-    else if (settings.Postgres is null)
+    var targets = settings.Postgres is null
+        ? new List<string> { "floor, bare", "floor, group commit", "service" }
+        : new List<string> { "floor, bare", "service", "service, two instances" };
+    if (settings.Only is "service") targets.RemoveAll(t => t.StartsWith("floor"));
+    var ceilings = targets.ToDictionary(t => t, _ => new List<StepResult?>());
+    for (var round = 0; round < settings.Rounds; round++)
     {
-        await using (var floor = await Served.StartAsync("floor-bare", await FloorDatabase("bare")))
-            summary.Add(("floor: bare endpoint, one transaction a write", await Ceiling(load, "floor, bare", FloorRequests(floor.Address), floor)));
-        await using (var floor = await Served.StartAsync("floor-group", await FloorDatabase("group")))
-            summary.Add(("floor: bare endpoint, group commit", await Ceiling(load, "floor, group commit", FloorRequests(floor.Address), floor)));
-    }
-    else
-    {
-        var options = await Options("floor");
-        await using (var store = StoreFactory.Create(options)) await store.InitializeAsync(default);
-        await using var floor = await Served.StartAsync("floor-postgres", options.Postgres!);
-        summary.Add(("floor: bare endpoint, one transaction a write", await Ceiling(load, "floor, bare", FloorRequests(floor.Address), floor)));
-    }
-
-    // The service itself: sign-in check, rules, the real store; limits per client off (the load is a few players writing fast).
-    var serviceOptions = await Options("service");
-    string[] Service() => ["service", serviceOptions.DataFolder, serviceOptions.Postgres ?? ""];
-    await using (var server = await Served.StartAsync(Service()))
-    {
-        var requests = await ServiceRequests([server.Address]);
-        var ceiling = await Ceiling(load, "service", requests, server);
-        summary.Add(("service, one instance", ceiling));
-        if (ceiling is not null && settings.Ceilings)
+        Console.WriteLine($" round {round + 1}");
+        for (var i = 0; i < targets.Count; i++)
         {
-            var beyond = (int)(ceiling.Rate * 1.5);
-            Console.WriteLine($"  beyond the ceiling, {beyond:N0}/s:");
-            overload = await load.RunAsync(requests, beyond, TimeSpan.FromSeconds(settings.StepSeconds), TimeSpan.FromSeconds(0.5));
-            Console.WriteLine("    " + overload);
+            var target = targets[(i + round) % targets.Count];
+            ceilings[target].Add(await Target(load, target));
         }
     }
-    if (settings.Postgres is not null)
-    {
-        await using var first = await Served.StartAsync(Service());
-        await using var second = await Served.StartAsync(Service());
-        summary.Add(("service, two instances on one database", await Ceiling(load, "service, two instances", await ServiceRequests([first.Address, second.Address]))));
-    }
 
     Console.WriteLine();
-    Console.WriteLine($"summary ({kind}): the highest offered rate with no error and p99 at most 100 ms");
-    var floorCeilings = summary.Where(s => s.Name.StartsWith("floor")).ToList();
-    foreach (var (name, ceiling) in summary)
+    Console.WriteLine($"summary ({kind}, median of {settings.Rounds} rounds): the highest offered rate with no error and p99 at most 100 ms");
+    foreach (var target in targets)
     {
-        var ratios = name.StartsWith("floor") || ceiling is null ? "" : "  " + string.Join("  ", floorCeilings
-            .Where(f => f.Ceiling is not null)
-            .Select(f => $"{(double)ceiling.Rate / f.Ceiling!.Rate:0.00}x {f.Name["floor: bare endpoint, ".Length..]}"));
-        Console.WriteLine(ceiling is null
-            ? $"  {name,-48} none held"
-            : $"  {name,-48} {ceiling.Rate,7:N0}/s  p50 {ceiling.P50,6:0.0} ms  p99 {ceiling.P99,6:0.0} ms{ratios}");
+        var held = ceilings[target].Where(c => c is not null).Select(c => c!).OrderBy(c => c.Rate).ToList();
+        var ratios = targets.Where(t => t.StartsWith("floor") && !target.StartsWith("floor"))
+            .Select(floor => (floor, ratio: Median(Enumerable.Range(0, settings.Rounds)
+                .Where(r => ceilings[target][r] is not null && ceilings[floor][r] is not null)
+                .Select(r => (double)ceilings[target][r]!.Rate / ceilings[floor][r]!.Rate).ToList())))
+            .Where(f => !double.IsNaN(f.ratio))
+            .Select(f => $"{f.ratio:0.00}x {f.floor}");
+        var median = held.Count == 0 ? null : held[held.Count / 2];
+        Console.WriteLine(median is null
+            ? $"  {target,-24} none held"
+            : $"  {target,-24} {median.Rate,7:N0}/s  p50 {median.P50,6:0.0} ms  p99 {median.P99,6:0.0} ms  (rounds: {string.Join(", ", ceilings[target].Select(c => c?.Rate.ToString("N0") ?? "-"))})"
+              + (ratios.Any() ? "  " + string.Join("  ", ratios) : ""));
     }
-    if (overload is not null)
-        Console.WriteLine($"  beyond the ceiling ({overload.Rate:N0}/s): {overload.Overloaded:N0} of {overload.Sent:N0} answered 503, p99 {overload.OverloadP99:0.0} ms; "
-            + $"accepted p99 {overload.P99:0.0} ms; failed {overload.Failed}");
+
+    // 3. Past the ceiling: half again the service's median ceiling.
+    var service = ceilings.GetValueOrDefault("service")?.Where(c => c is not null).Select(c => c!.Rate).Order().ToList();
+    if (service is { Count: > 0 })
+    {
+        var beyond = service[service.Count / 2] * 3 / 2;
+        await using var server = await Served.StartAsync(await ServiceArgs());
+        var requests = await ServiceRequests([server.Address]);
+        var overload = await load.RunAsync(requests, beyond, TimeSpan.FromSeconds(settings.StepSeconds * 2), TimeSpan.FromSeconds(0.5));
+        Console.WriteLine($"  past the ceiling, {beyond:N0}/s offered: {overload.Overloaded:N0} of {overload.Sent:N0} answered 503, p99 {overload.OverloadP99:0.0} ms; "
+            + $"{overload.Succeeded:N0} taken, p50 {overload.P50:0.0} ms, p99 {overload.P99:0.0} ms; {overload.Failed} failed");
+    }
+    foreach (var (name, perWrite) in cpu) Console.WriteLine($"  {name}: {perWrite:0.0} µs of server CPU a write at {settings.CpuRate:N0}/s");
     return 0;
 }
 finally
@@ -101,6 +90,56 @@ finally
     }
 }
 
+static double Median(List<double> values)
+{
+    if (values.Count == 0) return double.NaN;
+    values.Sort();
+    return values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
+}
+
+// One target on a fresh database: a floor, the service, or two instances of it on one database.
+async Task<StepResult?> Target(OpenLoop load, string target)
+{
+    switch (target)
+    {
+        case "floor, bare" when settings.Postgres is null:
+        {
+            await using var floor = await Served.StartAsync("floor-bare", await FloorDatabase("bare"));
+            return await Ceiling(load, target, FloorRequests(floor.Address), floor);
+        }
+        case "floor, bare":
+        {
+            var options = await Options("floor");
+            await using (var store = StoreFactory.Create(options)) await store.InitializeAsync(default);
+            await using var floor = await Served.StartAsync("floor-postgres", options.Postgres!);
+            return await Ceiling(load, target, FloorRequests(floor.Address), floor);
+        }
+        case "floor, group commit":
+        {
+            await using var floor = await Served.StartAsync("floor-group", await FloorDatabase("group"));
+            return await Ceiling(load, target, FloorRequests(floor.Address), floor);
+        }
+        case "service":
+        {
+            await using var server = await Served.StartAsync(await ServiceArgs());
+            return await Ceiling(load, target, await ServiceRequests([server.Address]), server);
+        }
+        default:
+        {
+            var args = await ServiceArgs();
+            await using var first = await Served.StartAsync(args);
+            await using var second = await Served.StartAsync(args);
+            return await Ceiling(load, target, await ServiceRequests([first.Address, second.Address]));
+        }
+    }
+}
+
+async Task<string[]> ServiceArgs()
+{
+    var options = await Options("service");
+    return ["service", options.DataFolder, options.Postgres ?? ""];
+}
+
 async Task<StepResult?> Ceiling(OpenLoop load, string name, IReadOnlyList<WriteRequest> requests, Served? server = null)
 {
     if (server is not null && settings.CpuRate > 0)
@@ -110,12 +149,12 @@ async Task<StepResult?> Ceiling(OpenLoop load, string name, IReadOnlyList<WriteR
         var before = server.CpuTime;
         var step = await load.RunAsync(requests, settings.CpuRate, TimeSpan.FromSeconds(settings.StepSeconds), TimeSpan.Zero);
         var perWrite = (server.CpuTime - before).TotalMicroseconds / step.Sent;
-        Console.WriteLine($"  {name}: {perWrite:0.0} µs of server CPU a write at {settings.CpuRate:N0}/s");
         cpu[name] = perWrite;
         if (!settings.Ceilings) return null;
     }
     Console.WriteLine($"  {name}:");
     var (ceiling, _) = await load.FindCeilingAsync(requests, settings, step => Console.WriteLine("    " + step));
+    Console.WriteLine(ceiling is null ? "    none held" : $"    ceiling {ceiling.Rate:N0}/s");
     return ceiling;
 }
 

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace CapyCloud.Bench;
 
-internal sealed record Settings(string? Only, string? Postgres, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings)
+internal sealed record Settings(string? Only, string? Postgres, int Rounds, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings)
 {
     public static Settings Parse(string[] args)
     {
@@ -20,14 +20,15 @@ internal sealed record Settings(string? Only, string? Postgres, int Docs, int Re
         return new Settings(
             values.GetValueOrDefault("only"),
             values.GetValueOrDefault("postgres"),
+            Number("rounds", 3, 1, 9),
             Number("docs", 100_000, 0, 1_000_000),
             Number("reads", 2_000, 0, 100_000),
             Number("users", 1_000, 1, 20_000),
-            Number("start", 1_000, 100, 100_000),
+            Number("start", 5_000, 100, 100_000),
             Real("step", 1.3, 1.05, 4),
-            Number("max", 100_000, 100, 200_000),
+            Number("max", 200_000, 100, 400_000),
             Real("seconds", 3, 1, 30),
-            Number("cpu-rate", 5_000, 0, 100_000),
+            Number("cpu-rate", 0, 0, 100_000),
             values.GetValueOrDefault("ceilings") != "false");
     }
 }

@@ -39,8 +39,9 @@ internal static class AbuseLimits
         });
     }
 
-    /// <summary>Counted per token as sent, before it is checked: a token nobody else knows cannot spend another's allowance.</summary>
-    static string TokenKey(HttpContext http) => Credentials.BearerToken(http.Request) ?? "";
+    /// <summary>Counted per token as sent (the whole header), before it is checked: a token nobody else knows cannot spend
+    /// another's allowance.</summary>
+    static string TokenKey(HttpContext http) => http.Request.Headers.Authorization.ToString();
 
     static RateLimitPartition<string> Bucket(string key, int perMinute, int burst)
     {

@@ -36,7 +36,17 @@ internal static class Credentials
         if (!IsBase64UrlText(uid) || !IsBase64UrlText(token.AsSpan(UidLength + 1))) return null;
         var stored = await users.GetAsync(store, uid, cancellationToken);
         if (stored is null) return null;
-        return CryptographicOperations.FixedTimeEquals(Hash(token), stored.TokenHash) ? new AuthenticatedUser(uid, stored.Banned) : null;
+        return Matches(token, stored.TokenHash) ? new AuthenticatedUser(uid, stored.Banned) : null;
+    }
+
+    /// <summary>Whether the token's SHA-256 is <paramref name="hash"/>, in constant time and without allocating.</summary>
+    static bool Matches(string token, byte[] hash)
+    {
+        Span<byte> ascii = stackalloc byte[UidLength + 1 + SecretLength];
+        Span<byte> tokenHash = stackalloc byte[SHA256.HashSizeInBytes];
+        Encoding.ASCII.GetBytes(token, ascii);
+        SHA256.HashData(ascii, tokenHash);
+        return CryptographicOperations.FixedTimeEquals(tokenHash, hash);
     }
 
     /// <summary>The token of the one "Authorization: Bearer …" header; null without one.</summary>
