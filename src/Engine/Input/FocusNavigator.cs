@@ -136,37 +136,65 @@ public sealed class FocusNavigator
             current = null;
             Recover(hits);
         }
-        ringVisible = current != null;
+        // With nothing the ring may take yet (an ad's own button alone), a keyboard player keeps the ring for what comes.
+        ringVisible = current != null || wasVisible;
         return wasVisible && current != null;
     }
 
     /// <summary>
-    /// The focused view went away: the nearest view of the same screen takes the ring, or the first view in
-    /// reading order when the screen itself changed.
+    /// The focused view went away: a view marked to start a screen takes the ring, else the nearest view of the
+    /// same screen, the view the ring last had on a screen shown again, or the first view in reading order. A
+    /// view only the player may choose (an ad) is never picked here.
     /// </summary>
     private void Recover(HitList hits)
     {
         Collect(hits);
-        IPointerTarget? best = null;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i < _targets.Count; i++)
-        {
-            if (_lastRoot == null || RootOf(_targets[i]) != _lastRoot) continue;
-            var d = Vector2.DistanceSquared(_centres[i], _lastCentre);
-            if (d < bestDistance) { bestDistance = d; best = _targets[i]; }
-        }
-        for (var i = 0; best == null && i < _targets.Count; i++)
-        {
-            var root = RootOf(_targets[i]);
-            if (root != null && _lastOnRoot.TryGetValue(root, out var kept) && ReferenceEquals(kept, _targets[i])) best = kept;
-        }
-        if (best == null && _targets.Count > 0) best = _targets[SortReadingOrder()[0]];
+        var best = MarkedToStart() ?? NearestOnLastScreen() ?? KeptOnItsScreen() ?? FirstInReadingOrder();
         if (best == null)
         {
             current = null;
             return;
         }
         Set(best);
+    }
+
+    private IPointerTarget? MarkedToStart()
+    {
+        for (var i = 0; i < _targets.Count; i++)
+            if (HintOf(_targets[i]) is { startsHere: true }) return _targets[i];
+        return null;
+    }
+
+    private IPointerTarget? NearestOnLastScreen()
+    {
+        IPointerTarget? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            if (_lastRoot == null || RootOf(_targets[i]) != _lastRoot || IsOnlyByChoice(_targets[i])) continue;
+            var d = Vector2.DistanceSquared(_centres[i], _lastCentre);
+            if (d < bestDistance) { bestDistance = d; best = _targets[i]; }
+        }
+        return best;
+    }
+
+    private IPointerTarget? KeptOnItsScreen()
+    {
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            var root = RootOf(_targets[i]);
+            if (root != null && _lastOnRoot.TryGetValue(root, out var kept) && ReferenceEquals(kept, _targets[i]) && !IsOnlyByChoice(kept)) return kept;
+        }
+        return null;
+    }
+
+    private IPointerTarget? FirstInReadingOrder()
+    {
+        if (_targets.Count == 0) return null;
+        var order = SortReadingOrder();
+        for (var i = 0; i < _targets.Count; i++)
+            if (!IsOnlyByChoice(_targets[order[i]])) return _targets[order[i]];
+        return null;
     }
 
     private void Set(IPointerTarget target)
@@ -236,6 +264,17 @@ public sealed class FocusNavigator
             if (p.GetComponent<ScrollList>() is { isActiveAndEnabled: true } list) return list;
         return null;
     }
+
+    /// <summary>The nearest hint on the view or above it.</summary>
+    private static FocusHint? HintOf(IPointerTarget target)
+    {
+        if (target is not Component c) return null;
+        for (var o = c.gameObject; o != null; o = o.parent)
+            if (o.GetComponent<FocusHint>() is { } hint) return hint;
+        return null;
+    }
+
+    private static bool IsOnlyByChoice(IPointerTarget target) => HintOf(target) is { onlyByChoice: true };
 
     private static SceneObject? RootOf(IPointerTarget target)
     {

@@ -37,6 +37,8 @@ public static class NativeAdLayout
         item.loadLabel = Ui.Label(holder, "loadLabel", "Loading ad...", Vector2.Zero, size, LoadingTextSize, Theme.Caramel).gameObject;
         var content = Ui.Stretched(holder, "adsLabel");
         item.adsLabel = content;
+        // Every part of the ad opens it; the keyboard's ring lands on none of them by itself.
+        FocusHint.OnlyByChoice(content);
         var banner = size.Y <= BannerHigh;
         var inner = size.Y - 2 * Margin;
 

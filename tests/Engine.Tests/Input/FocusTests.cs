@@ -152,6 +152,53 @@ public sealed class FocusTests
         Assert.Equal("r0c2", Focused);
     }
 
+    /// <summary>A popup of a question with two answers, and an ad on screen beside it, over the grid.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_popup_gives_the_ring_to_its_marked_answer_and_never_to_an_ad_which_tab_still_reaches(bool adFirstInReadingOrder)
+    {
+        Grid();
+        _stage.host.Step();
+        Press(Key.Tab);
+
+        var popup = _stage.Box("popup", new Vector2(540, 960), new Vector2(1080, 1920));
+        popup.AddComponent<Image>();
+        var adAt = new Vector2(540, adFirstInReadingOrder ? 1700 : 200);
+        var ad = _stage.Box("ad", adAt, new Vector2(1080, 200), popup);
+        FocusHint.OnlyByChoice(ad);
+        _stage.Button("cta", adAt, Cell, ad);
+        _stage.Button("quit", new Vector2(300, 960), Cell, popup);
+        FocusHint.StartsHere(_stage.Button("keep", new Vector2(780, 960), Cell, popup).button.gameObject);
+        _stage.host.Step(2);
+
+        Assert.Equal("keep", Focused);
+        Press(Key.Tab);
+        Assert.Equal("cta", Focused);
+    }
+
+    [Fact]
+    public void With_only_an_ad_to_reach_the_ring_waits_and_a_key_presses_nothing()
+    {
+        var (_, menuClicks) = _stage.Button("menu", new Vector2(540, 900), Cell);
+        _stage.host.Step();
+        Press(Key.Tab);
+
+        var screen = _stage.Box("screen", new Vector2(540, 960), new Vector2(1080, 1920));
+        screen.AddComponent<Image>();
+        FocusHint.OnlyByChoice(screen);
+        var (_, ctaClicks) = _stage.Button("cta", new Vector2(540, 400), Cell, screen);
+        _stage.host.Step(2);
+        Press(Key.Enter, Key.Enter, Key.Tab, Key.Enter);
+        Assert.Null(Focused);
+        Assert.Equal(0, ctaClicks());
+
+        var close = _stage.Button("close", new Vector2(540, 1800), Cell);
+        _stage.host.Step(2);
+        Assert.Equal("close", Focused);
+        Assert.Equal(0, menuClicks());
+    }
+
     [Fact]
     public void A_row_scrolled_out_of_its_list_is_reached_and_scrolled_into_view()
     {

@@ -14,6 +14,7 @@ public sealed class AdClickTarget : Component
             var button = target.GetComponent<Button>() ?? target.AddComponent<Button>();
             if (target.GetComponent<Graphic>() is { } graphic) graphic.raycastTarget = true;
             button.onClick.AddListener(clickTarget.OnTap);
+            FocusHint.OnlyByChoice(target);
         }
         clickTarget.ad = ad;
     }

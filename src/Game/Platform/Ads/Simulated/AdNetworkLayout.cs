@@ -49,6 +49,8 @@ public static class AdNetworkLayout
         view.body.wrap = true;
         view.ctaButton = AdViewKit.Button(root, "ctaButton", "", new Vector2(0, -600), new Vector2(640, 140), AdViewKit.Action, 52);
         view.ctaText = view.ctaButton.gameObject.Find("text")!.GetComponent<Label>()!;
+        // The ring goes to the close button once it shows, never by itself to the ad.
+        FocusHint.OnlyByChoice(view.ctaButton.gameObject);
 
         AdViewKit.Badges(root, new Vector2(-460, 880), isTest: false);
         view.testBadge = AdViewKit.Box(root, "testBadge", new Vector2(-290, 880), new Vector2(220, 56), Color.FromHex("#D93025"), 10).gameObject;

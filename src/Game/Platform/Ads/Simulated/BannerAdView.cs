@@ -32,6 +32,8 @@ public sealed class BannerAdView : Component
         var background = root.AddComponent<Image>();
         background.color = AdViewKit.Paper;
 
+        // An ad is opened only on purpose: the keyboard's ring never lands on it by itself.
+        FocusHint.OnlyByChoice(root);
         var view = root.AddComponent<BannerAdView>();
         view.creative = creative;
         view.stripHeight = size.height;
