@@ -2,7 +2,10 @@ using CapyBags.Game.Scripts.Panels;
 
 namespace CapyBags.Game.SceneSetup;
 
-/// <summary>The home screen: avatar, leaderboard and settings along the top, the title and high score, the capy on the grass, and the play button.</summary>
+/// <summary>
+/// The home screen: avatar, leaderboard and settings along the top, the title and high score, the capy on the
+/// grass, the play button, and the question back asks before the game quits.
+/// </summary>
 public static class MenuLayout
 {
     public static MainPanel Build(Scene scene)
@@ -31,6 +34,24 @@ public static class MenuLayout
         MenuParts.Disc(root, "shadow", new Vector2(0, -470), 420, new Color(0.2f, 0.35f, 0.15f, 0.18f)).transform.sizeDelta = new Vector2(420, 70);
         panel.capy = MenuParts.Figure(root, "capy", "capy", "1", "run", true, new Vector2(0, -190), new Vector2(560, 560));
         panel.startButton = Ui.Button(root, "startButton", "PLAY", new Vector2(0, -660), new Vector2(600, 190), Theme.Leaf, Theme.LeafDark, 96);
+        QuitQuestion(panel, root);
         return panel;
+    }
+
+    private static void QuitQuestion(MainPanel panel, SceneObject root)
+    {
+        var question = Ui.Stretched(root, "quitQuestion");
+        question.AddComponent<Image>().color = Theme.Shade;
+        panel.quitQuestion = question;
+        var card = Ui.Card(question, "card", new Vector2(0, 80), new Vector2(900, 560));
+        panel.quitCard = card.transform;
+        Ui.Label(card.gameObject, "title", "Quit CapyBags?", new Vector2(0, 170), new Vector2(800, 90), Theme.HeadingSize, Theme.Ink, bold: true);
+        Ui.Label(card.gameObject, "body", "Your coins, bags and capy sets are saved.", new Vector2(0, 50), new Vector2(780, 110),
+            Theme.BodySize * 0.8f, Theme.Cocoa);
+        panel.quitButton = Ui.Button(card.gameObject, "quitButton", "Quit", new Vector2(-200, -150), new Vector2(340, 130), Theme.Berry, Theme.BerryDark);
+        panel.keepPlayingButton = Ui.Button(card.gameObject, "keepPlayingButton", "Keep playing", new Vector2(200, -150), new Vector2(340, 130));
+        // The safe answer takes the ring, so a second Enter never quits.
+        FocusHint.StartsHere(panel.keepPlayingButton.gameObject);
+        question.SetActive(false);
     }
 }

@@ -19,6 +19,7 @@ public static class ScreenWalk
         ("loading", g => g.game.loadingPanel!.Show()),
         ("age gate", g => g.game.chooseAgePanel!.Show()),
         ("main menu", g => g.game.mainPanel!.Show()),
+        ("quit question", g => { g.game.mainPanel!.Show(); g.game.mainPanel.OnBackKey(); }),
         ("settings", g => { g.game.mainPanel!.Show(); g.game.settingsPanel!.Show(); }),
         ("new game question", g => { g.game.mainPanel!.Show(); g.game.settingsPanel!.Show(); Settle(g); g.Tap("SettingsPanel/panel/holder/newGameButton"); }),
         ("profile", g => { g.game.mainPanel!.Show(); g.game.profilePopup!.Show(); }),

@@ -36,12 +36,9 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Back_on_the_main_menu_or_during_the_cover_changes_nothing()
+    public void Back_during_the_cover_changes_nothing()
     {
         using var w = AtMainMenu();
-        w.PressBack();
-        Assert.True(w.Shown<MainPanel>());
-
         w.Tap("MainPanel/startButton");
         w.host.RunSeconds(0.3f);
         w.PressBack();

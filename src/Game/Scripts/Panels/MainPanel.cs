@@ -5,9 +5,9 @@ namespace CapyBags.Game.Scripts.Panels;
 
 /// <summary>
 /// The home screen: the high score, the avatar, a capy that runs in from the left, and the ways into a
-/// game, the settings, the profile and the leaderboard.
+/// game, the settings, the profile and the leaderboard. Back asks whether to quit the game.
 /// </summary>
-public class MainPanel : BasePanel
+public class MainPanel : BasePanel, IBackKeyTarget
 {
     public const string HighScorePrefix = "High score: ";
 
@@ -18,6 +18,10 @@ public class MainPanel : BasePanel
     public FigureView capy = null!;
     public Label highScoreText = null!;
     public Image avatar = null!;
+    public SceneObject quitQuestion = null!;
+    public RectTransform quitCard = null!;
+    public Button quitButton = null!;
+    public Button keepPlayingButton = null!;
 
     private Action? _capyArrived;
     private Action? _enterGame;
@@ -28,12 +32,15 @@ public class MainPanel : BasePanel
         settingsButton.onClick.AddListener(OpenSettings);
         profileButton.onClick.AddListener(() => gameController.profilePopup.Show());
         rankingButton.onClick.AddListener(() => gameController.rankingPanel.Show());
+        quitButton.onClick.AddListener(Quit);
+        keepPlayingButton.onClick.AddListener(KeepPlaying);
         startButton.transform.ScaleTo(1.1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
     public override void Show()
     {
         base.Show();
+        quitQuestion.SetActive(false);
         var rect = capy.transform;
         rect.anchoredPosition = new Vector2(-RectTransform.RootSize.X, rect.anchoredY);
         Tweens.Kill(rect);
@@ -72,6 +79,34 @@ public class MainPanel : BasePanel
     {
         AdsController2.Instance.ShowInterstitial(null);
         gameController.settingsPanel.Show();
+    }
+
+    /// <summary>Back asks whether to quit; back again keeps playing.</summary>
+    public void OnBackKey()
+    {
+        if (quitQuestion.activeSelf) KeepPlaying();
+        else AskToQuit();
+    }
+
+    private void AskToQuit()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        quitQuestion.SetActive(true);
+        quitCard.localScale = Vector2.Zero;
+        quitCard.PopIn();
+    }
+
+    private void KeepPlaying()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        quitQuestion.SetActive(false);
+    }
+
+    /// <summary>The game's one way out: the quit hooks save the record as the close button's would.</summary>
+    private void Quit()
+    {
+        AudioController.PlaySFX(AudioController.btnSFX);
+        App.Quit();
     }
 
     private void CapyArrived() => capy.animationState.SetAnimation(0, "idle", true);
