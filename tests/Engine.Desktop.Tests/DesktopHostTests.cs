@@ -159,6 +159,61 @@ public class DesktopHostTests
         Assert.True(Picture.Near(picture[5, 480], Rgb(Options().letterboxColor), 3), $"left bar is {picture[5, 480]}");
     }
 
+    /// <summary>
+    /// A rim with its shadow under an opaque cloth, and a figure between them, drawn once as the renderer does (the
+    /// rim and shadow as their borders) and once with a cloth of alpha 0.999, which paints the same opaque pixels but
+    /// counts as no cover, so everything under it is drawn whole: the two pictures are the same.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rim_drawn_as_its_border_under_a_cover_shows_the_same_pixels_as_drawn_whole(bool multisampling)
+    {
+        Display.Require();
+        var folder = Path.Combine(Path.GetTempPath(), $"capybags-rims-{Environment.ProcessId}");
+        var pictures = new List<Picture>();
+        foreach (var clothAlpha in new[] { 1f, 0.999f })
+        {
+            using var host = new DesktopHost(Options(multisampling));
+            host.Load(scene =>
+            {
+                var rim = scene.Create("Rim");
+                rim.transform.anchorMin = rim.transform.anchorMax = new Vector2(0.5f, 0.5f);
+                rim.transform.sizeDelta = new Vector2(800, 930);
+                var wood = rim.AddComponent<Views.Image>();
+                wood.color = Color.FromHex("#8A5A3C");
+                wood.cornerRadius = 64;
+                wood.underlay = new Color(0.35f, 0.2f, 0.1f, 0.25f);
+                wood.underlayOffset = new Vector2(0, -12);
+                var dot = scene.Create("Dot", rim);
+                dot.transform.sizeDelta = new Vector2(300, 200);
+                dot.AddComponent<Ellipse>().color = Color.FromHex("#E86FA5");
+                var cloth = scene.Create("Cloth", rim);
+                cloth.transform.anchorMin = Vector2.Zero;
+                cloth.transform.anchorMax = Vector2.One;
+                cloth.transform.Stretch(18, 18, 18, 18);
+                var felt = cloth.AddComponent<Views.Image>();
+                felt.color = Color.FromHex("#3FAF6A").WithAlpha(clothAlpha);
+                felt.cornerRadius = 0;
+            });
+            var shot = Path.Combine(folder, $"rim-{clothAlpha}.png");
+            host.Step();
+            Assert.True(host.TakeScreenshot(shot));
+            host.Step();
+            pictures.Add(Picture.Load(shot));
+        }
+        Directory.Delete(folder, recursive: true);
+
+        var (bordered, whole) = (pictures[0], pictures[1]);
+        var differing = 0;
+        for (var y = 0; y < whole.height; y++)
+            for (var x = 0; x < whole.width; x++)
+                if (!Picture.Near(bordered[x, y], whole[x, y], 1)) differing++;
+        Assert.Equal(0, differing);
+        // The rim and its shadow do show around the cloth.
+        Assert.True(whole.DistinctColours(0, 0, whole.width, whole.height) > 4);
+    }
+
     [WindowFact]
     public void Work_held_for_the_first_frame_runs_once_that_frame_is_shown()
     {

@@ -54,4 +54,33 @@ public class OcclusionTests
 
         Assert.Equal([true, false, false, false, false], found.ToArray());
     }
+
+    /// <summary>
+    /// A table's rim (800 × 930, corners of 64) under its cloth, 18 units in (corners of 48): the cloth's area inside
+    /// its corners, less a pixel, leaves a middle the rim need not paint; its border reaches that far in.
+    /// </summary>
+    public static TheoryData<string, Rect, float, float> RingCases => new()
+    {
+        { "cloth 18 in, corners of 48: a border of 66 and the pixel", new Rect(158, 18, 764, 894), 48, 66 + 1 },
+        { "cloth off to one side: the widest gap sets the border", new Rect(140, 18, 764, 894), 48, 36 + 48 + 1 },
+        { "cloth too small to leave a worthwhile middle", new Rect(480, 400, 120, 120), 0, 0 },
+        { "cloth that is see-through", new Rect(158, 18, 764, 894), -1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RingCases))]
+    public void A_rectangle_whose_middle_a_later_cover_paints_over_is_drawn_as_its_border(string _, Rect cloth, float clothRadius, float border)
+    {
+        var list = new DrawList();
+        list.Rect(Matrix3x2.Identity, new Rect(140, 0, 800, 930), Card, radius: 64);
+        list.Mesh(Matrix3x2.CreateTranslation(500, 400), Square, Card);
+        list.Rect(Matrix3x2.Identity, cloth, clothRadius < 0 ? Card.WithAlpha(0.9f) : Card, radius: Math.Max(0, clothRadius));
+
+        var occlusion = new Occlusion();
+        var hidden = occlusion.Find(list, ToWindow);
+
+        Assert.False(hidden[0]);
+        Assert.Equal(border, occlusion.rings[0], 3);
+        Assert.Equal(0, occlusion.rings[2]);
+    }
 }

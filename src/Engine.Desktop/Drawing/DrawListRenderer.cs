@@ -32,6 +32,7 @@ internal sealed class DrawListRenderer : IDisposable
         var toWindow = box.matrix;
         var commands = list.commands;
         var hidden = _occlusion.Find(list, toWindow);
+        var rings = _occlusion.rings;
         // A backdrop that fills the canvas first is the clear colour: one pass over the window fewer.
         var first = 0;
         while (first < commands.Length && hidden[first]) first++;
@@ -48,6 +49,9 @@ internal sealed class DrawListRenderer : IDisposable
             var m = c.matrix * toWindow;
             switch (c.kind)
             {
+                case DrawKind.Rect when rings[i] > 0:
+                    _shapes.RectOutline(m, c.local, c.radius, rings[i], c.color);
+                    break;
                 case DrawKind.Rect:
                     _shapes.Rect(m, c.local, c.radius, c.color);
                     break;

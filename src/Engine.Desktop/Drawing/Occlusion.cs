@@ -15,16 +15,35 @@ internal sealed class Occlusion
     /// <summary>The smallest cover worth testing against, in window pixels: smaller ones hide little.</summary>
     public const float MinCoverPixels = 40_000;
 
+    /// <summary>The least middle, in window pixels, worth leaving out of a rectangle that a later cover paints over.</summary>
+    public const float MinHolePixels = 20_000;
+
     private readonly List<(int index, Rect area)> _covers = [];
     private bool[] _hidden = new bool[1024];
+    private float[] _rings = new float[1024];
+
+    /// <summary>
+    /// After <see cref="Find"/>: for each filled rectangle whose middle a later cover paints over, the width of the
+    /// border that is all of it that shows, in its own units (0: draw it whole). A table's wooden rim under its cloth
+    /// then costs its rim, not its area.
+    /// </summary>
+    public ReadOnlySpan<float> rings => _rings.AsSpan(0, _count);
+
+    private int _count;
 
     /// <summary>For each command of the list, whether a later cover hides it.</summary>
     public ReadOnlySpan<bool> Find(DrawList list, in Matrix3x2 toWindow)
     {
         var commands = list.commands;
-        if (_hidden.Length < commands.Length) _hidden = new bool[commands.Length * 2];
+        _count = commands.Length;
+        if (_hidden.Length < commands.Length)
+        {
+            _hidden = new bool[commands.Length * 2];
+            _rings = new float[commands.Length * 2];
+        }
         var hidden = _hidden.AsSpan(0, commands.Length);
         hidden.Clear();
+        _rings.AsSpan(0, commands.Length).Clear();
         FindCovers(commands, toWindow);
         if (_covers.Count == 0) return hidden;
         for (var i = 0; i < commands.Length; i++)
@@ -37,8 +56,31 @@ internal sealed class Occlusion
                     hidden[i] = true;
                     break;
                 }
+            if (!hidden[i] && commands[i].kind == DrawKind.Rect) _rings[i] = Ring(commands[i], i, bounds, toWindow);
         }
         return hidden;
+    }
+
+    /// <summary>
+    /// The border width that leaves a middle wholly inside one later cover: whatever this rectangle or the commands
+    /// between would paint there is painted over.
+    /// </summary>
+    private float Ring(in DrawCommand c, int i, Rect box, in Matrix3x2 toWindow)
+    {
+        var m = c.matrix * toWindow;
+        if (m.M12 != 0 || m.M21 != 0) return 0;
+        var scale = MathF.Min(MathF.Abs(m.M11), MathF.Abs(m.M22));
+        if (scale <= 0) return 0;
+        foreach (var (index, area) in _covers)
+        {
+            if (index <= i) continue;
+            var margin = MathF.Max(MathF.Max(area.x - box.x, box.xMax - area.xMax), MathF.Max(area.y - box.y, box.yMax - area.yMax));
+            var border = MathF.Max(0, margin) / scale;
+            var holeWidth = box.width - 2 * border * MathF.Abs(m.M11);
+            var holeHeight = box.height - 2 * border * MathF.Abs(m.M22);
+            if (holeWidth > 0 && holeHeight > 0 && holeWidth * holeHeight >= MinHolePixels) return MathF.Max(border, 1 / scale);
+        }
+        return 0;
     }
 
     private void FindCovers(ReadOnlySpan<DrawCommand> commands, in Matrix3x2 toWindow)
