@@ -24,6 +24,8 @@ internal sealed class AdSlotPool<TAd> where TAd : class
     /// <summary>Per slot, its last show: each slot keeps its own, so a show from another slot never hides it.</summary>
     public readonly AdShow<TAd>?[] shows;
     public int shownIndex = -1;
+    /// <summary>Set while the player's consent allows no ads: nothing is asked for, retried or kept loaded.</summary>
+    public bool stopped { get; private set; }
 
     public AdSlotPool(Component owner, int size, string requestLine, string failureLine,
         Action<int, Action<TAd?, AdError?>> load, Func<TAd, bool> canShow, Action<TAd> destroy, Action<TAd> subscribe)
@@ -64,6 +66,11 @@ internal sealed class AdSlotPool<TAd> where TAd : class
 
     public void Request(int index)
     {
+        if (stopped)
+        {
+            loading[index] = false;
+            return;
+        }
         if (IsReady(index)) return;
         if (ads[index] is { } old) _destroy(old);
         ads[index] = null;
@@ -74,7 +81,7 @@ internal sealed class AdSlotPool<TAd> where TAd : class
 
     public void Check(int index)
     {
-        if (index < 0 || index >= ads.Length) return;
+        if (index < 0 || index >= ads.Length || stopped) return;
         if (loading[index] || IsReady(index) || attempts[index] > MaxRetries || IsOnScreen(index)) return;
         _owner.StartRoutine(Retry(index));
     }
@@ -86,6 +93,25 @@ internal sealed class AdSlotPool<TAd> where TAd : class
             attempts[i] = 0;
             Check(i);
         }
+    }
+
+    /// <summary>The loaded ads are let go, except one still on screen, and no slot asks again until <see cref="Resume"/>.</summary>
+    public void Stop()
+    {
+        stopped = true;
+        for (var i = 0; i < ads.Length; i++)
+        {
+            attempts[i] = 0;
+            if (ads[i] is not { } ad || IsOnScreen(i)) continue;
+            _destroy(ad);
+            ads[i] = null;
+        }
+    }
+
+    public void Resume()
+    {
+        stopped = false;
+        RequestAll();
     }
 
     /// <summary>
@@ -124,6 +150,12 @@ internal sealed class AdSlotPool<TAd> where TAd : class
     private void OnLoadAnswered(int index, TAd? ad, AdError? error)
     {
         loading[index] = false;
+        // An answer still on its way when the consent was withdrawn is not kept.
+        if (stopped)
+        {
+            if (ad != null) _destroy(ad);
+            return;
+        }
         if (ad == null)
         {
             Log.Error(_failureLine + (error?.GetMessage() ?? ""));

@@ -32,6 +32,12 @@ public partial class AdsController2
     public void ShowNative(NativeAdItem? adItem, bool wait)
     {
         if (adItem == null) return;
+        if (_adsOff)
+        {
+            adItem.Withdraw();
+            return;
+        }
+        adItem.Offer();
         if (IsNativeReady())
         {
             ShowNativeIfPossible(adItem);
@@ -61,6 +67,30 @@ public partial class AdsController2
     {
         foreach (var routine in _nativeWaits.Values) StopRoutine(routine);
         _nativeWaits.Clear();
+    }
+
+    /// <summary>Every native card of the scene, shown or not.</summary>
+    private List<NativeAdItem> NativeViews()
+    {
+        var views = new List<NativeAdItem>();
+        foreach (var root in gameObject.Scene!.roots) root.GetComponentsInChildren(views, includeInactive: true);
+        return views;
+    }
+
+    /// <summary>No ads in this run: every card is put away, an ad in it included.</summary>
+    private void WithdrawNativeViews()
+    {
+        DropNativeWaits();
+        // The collapsible banner opens its card itself, only with an ad ready.
+        foreach (var view in NativeViews())
+            if (view.gameObject.GetComponentInParent<FakeCollapsibleBanner>() == null) view.Withdraw();
+    }
+
+    /// <summary>Ads again: the cards of the screens on show wait for their ads.</summary>
+    private void OfferNativeViews()
+    {
+        foreach (var view in NativeViews())
+            if (view.withdrawn && view.gameObject.parent?.activeInHierarchy == true) ShowNative(view, true);
     }
 
     private IEnumerator WaitForNative(NativeAdItem adItem)

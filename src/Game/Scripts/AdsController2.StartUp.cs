@@ -49,7 +49,7 @@ public partial class AdsController2
     private void AdsOff()
     {
         _adsOff = true;
-        DropNativeWaits();
+        WithdrawNativeViews();
     }
 
     /// <summary>
@@ -83,11 +83,21 @@ public partial class AdsController2
         }
         _adsOff = false;
         isInitializedAds = true;
+        _appOpen.Resume();
+        _interstitial?.Resume();
+        _rewarded?.Resume();
+        _native?.Resume();
         RequestBannerOverTime(true);
+        OfferNativeViews();
     }
 
+    /// <summary>The consent was withdrawn: nothing loaded under it is shown, and nothing more is asked for.</summary>
     private void StopAds()
     {
+        _appOpen?.Stop();
+        _interstitial?.Stop();
+        _rewarded?.Stop();
+        _native?.Stop();
         AdsOff();
         isInitializedAds = false;
         StopRoutine(CRequestBannerOverTime);
@@ -100,6 +110,7 @@ public partial class AdsController2
     private void InitializeAds()
     {
         _adsOff = false;
+        OfferNativeViews();
         Log.Info("InitializeAds");
         var sdk = AdsSdk.current!;
         sdk.Initialize(() =>

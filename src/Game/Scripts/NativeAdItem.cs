@@ -86,6 +86,27 @@ public class NativeAdItem : Component
         if (Keyboard.GetKeyDown(Key.Escape)) AdjustLeftValue(_detailLeft);
     }
 
+    /// <summary>Set while this run shows no ads: the card is put away rather than left waiting for an ad that never comes.</summary>
+    public bool withdrawn { get; private set; }
+
+    public void Withdraw()
+    {
+        StopAllRoutines();
+        adLoaded = false;
+        nativeAd = null;
+        _waitingToShow = null;
+        withdrawn = true;
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>A card put away comes back (waiting for its ad) once ads may be shown again.</summary>
+    public void Offer()
+    {
+        if (!withdrawn) return;
+        withdrawn = false;
+        gameObject.SetActive(true);
+    }
+
     /// <summary>Puts a loaded native ad into this view.</summary>
     public void ShowNative(INativeAd ad)
     {
