@@ -33,6 +33,19 @@ public partial class GameController
         transitionPanel.Show(_showMenu ??= ShowMenu);
     }
 
+    /// <summary>
+    /// Closing the game keeps what back would: the bags of a game not yet begun are given back, and a result not
+    /// yet claimed is paid single; the data manager stores the record in its own quit hook, and this one stores it
+    /// too in case it ran first.
+    /// </summary>
+    protected override void OnQuit()
+    {
+        var owed = paidForBags > 0 || resultPanel is { isShowing: true, paid: false };
+        RefundBags();
+        resultPanel?.PayIfUnclaimed();
+        if (owed) dataManager.SaveData();
+    }
+
     public void RefundBags()
     {
         if (paidForBags <= 0) return;

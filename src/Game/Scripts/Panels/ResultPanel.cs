@@ -27,6 +27,8 @@ public class ResultPanel : BasePanel, IBackKeyTarget
     public NativeAdItem item = null!;
     public TweenHandle damn;
     public bool claimed;
+    /// <summary>Set once this result's coins are credited.</summary>
+    public bool paid { get; private set; }
 
     private int score => gameController.points;
 
@@ -34,6 +36,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
     {
         base.Show();
         claimed = false;
+        paid = false;
         AudioController.PlaySFX(AudioController.completeSFX);
         var game = gameController;
         game.gameplayPanel.ToggleInteractable(true);
@@ -111,6 +114,15 @@ public class ResultPanel : BasePanel, IBackKeyTarget
         if (!claimed) ClaimNormal();
     }
 
+    /// <summary>The game closes on a result not yet paid (a doubling ad still on screen included): the single score is credited.</summary>
+    public void PayIfUnclaimed()
+    {
+        if (!isShowing || paid) return;
+        paid = true;
+        claimed = true;
+        dataManager.AddCoins(score);
+    }
+
     private void ClaimNormal()
     {
         claimed = true;
@@ -169,6 +181,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
     {
         AudioController.PlaySFX(AudioController.coinCollectSFX);
         StopAllRoutines();
+        paid = true;
         dataManager.AddCoins(amount);
         // Stored as soon as it is won, so a crash or a kill during the flight loses nothing.
         dataManager.SaveData();
