@@ -146,7 +146,7 @@ public sealed class GameLoop
         using var _ = Enter();
         clock.Advance(realSeconds);
         tweens.BeginFrame(clock.frameCount);
-        events.Process(input, hits);
+        events.Process(input, hits, clock.unscaledTime);
         DrainMainThreadQueue();
         scene.RunUpdates();
         scene.routines.Tick(clock);

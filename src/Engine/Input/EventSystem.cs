@@ -6,11 +6,16 @@ namespace CapyBags.Engine.Input;
 
 /// <summary>
 /// Turns pointer input into clicks, drags and wheel steps on the views drawn last frame. A click is a
-/// press and a release on the same target; a drag past a few units scrolls instead of clicking.
+/// press and a release on the same target; a drag past a few units scrolls instead of clicking. The second
+/// click of a double click goes to the view the first one clicked or to none, never to what the first click
+/// brought up under the pointer.
 /// </summary>
 public sealed class EventSystem
 {
     private const float DragThreshold = 18f;
+    /// <summary>A press this soon after a click, this close to it, is that click's second half.</summary>
+    public const double DoubleClickSeconds = 0.4;
+    public const float DoubleClickSlop = 40f;
 
     private IPointerTarget? _hovered;
     private IPointerTarget? _pressed;
@@ -18,6 +23,9 @@ public sealed class EventSystem
     private Vector2 _pressPoint;
     private Vector2 _lastPoint;
     private bool _dragging;
+    private IPointerTarget? _lastClicked;
+    private Vector2 _lastClickPoint;
+    private double _lastClickTime = double.NegativeInfinity;
 
     /// <summary>The keyboard's focus over buttons, toggles and text inputs, with its ring.</summary>
     public readonly FocusNavigator navigation = new();
@@ -39,7 +47,7 @@ public sealed class EventSystem
     /// </summary>
     public bool tracksHover = true;
 
-    public void Process(InputState input, HitList hits)
+    public void Process(InputState input, HitList hits, double now = 0)
     {
         var active = tracksHover || input.pointerDown || input.pointerHeld || input.pointerUp || input.wheel != 0 || input.pointer != _lastPoint;
         var hit = active && input.pointerInside ? hits.Hit(input.pointer) : null;
@@ -51,7 +59,7 @@ public sealed class EventSystem
 
         if (input.pointerDown)
         {
-            _pressed = target;
+            _pressed = IsSecondHalfOfDoubleClick(target, input.pointer, now) ? null : target;
             _scroll = FindUp<IScrollTarget>(hit);
             _pressPoint = input.pointer;
             _lastPoint = input.pointer;
@@ -77,7 +85,13 @@ public sealed class EventSystem
             if (pressed != null)
             {
                 pressed.pressed = false;
-                if (pressed == target) pressed.Click();
+                if (pressed == target)
+                {
+                    _lastClicked = pressed;
+                    _lastClickPoint = input.pointer;
+                    _lastClickTime = now;
+                    pressed.Click();
+                }
             }
             if (_dragging) _scroll?.OnDragEnd();
             _scroll = null;
@@ -101,6 +115,10 @@ public sealed class EventSystem
             }
         }
     }
+
+    private bool IsSecondHalfOfDoubleClick(IPointerTarget? target, Vector2 point, double now) =>
+        target != null && !ReferenceEquals(target, _lastClicked) && now - _lastClickTime <= DoubleClickSeconds
+        && Vector2.Distance(point, _lastClickPoint) <= DoubleClickSlop;
 
     private void SetHovered(IPointerTarget? target)
     {

@@ -28,6 +28,42 @@ public sealed class PointerTests
         Assert.Equal(taps, clicks());
     }
 
+    /// <summary>
+    /// The first click swaps the button for another at the same spot (a popup opens); the second press, after
+    /// some frames and at some distance, clicks the new button only when it is no double click's second half.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 0f, 0)]
+    [InlineData(6, 30f, 0)]
+    [InlineData(6, 60f, 1)]
+    [InlineData(30, 0f, 1)]
+    public void The_second_click_of_a_double_click_never_reaches_what_the_first_brought_up(int framesBetween, float moved, int newClicks)
+    {
+        var (first, _) = _stage.Button("first", Centre, Size);
+        var (_, popupClicks) = _stage.Button("popup", Centre, Size);
+        var popup = _stage.scene.Find("popup")!;
+        popup.SetActive(false);
+        first.onClick.AddListener(() => popup.SetActive(true));
+
+        _stage.Click(Centre);
+        Assert.True(popup.activeSelf);
+        _stage.host.Step(framesBetween);
+        _stage.Click(Centre + new Vector2(moved, 0));
+
+        Assert.Equal(newClicks, popupClicks());
+    }
+
+    [Fact]
+    public void A_double_click_on_one_button_clicks_it_twice()
+    {
+        var (_, clicks) = _stage.Button("button", Centre, Size);
+
+        _stage.Click(Centre);
+        _stage.Click(Centre);
+
+        Assert.Equal(2, clicks());
+    }
+
     [Fact]
     public void A_child_is_over_its_parent()
     {
