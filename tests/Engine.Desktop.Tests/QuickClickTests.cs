@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using CapyBags.Engine.Desktop.Hosting;
+using CapyBags.Engine.Input;
 using CapyBags.Engine.Views;
 using Raylib_cs;
 using Image = CapyBags.Engine.Views.Image;
@@ -17,17 +18,8 @@ public sealed class QuickClickTests
         Display.Require();
         // A screen of its own: other test assemblies open windows on the shared display at the same time.
         using var screen = PrivateScreen.Start(1280, 1024);
-        var title = "quick-click-" + Guid.NewGuid().ToString("N");
         var clicks = 0;
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            title = title,
-            regularFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Regular.ttf"),
-            boldFontPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Bold.ttf"),
-            audio = false,
-            multisampling = false,
-        });
-        host.Load(scene =>
+        using var host = OpenWindow(out var title, scene =>
         {
             var o = scene.Create("button");
             o.transform.sizeDelta = new Vector2(800, 800);
@@ -35,20 +27,64 @@ public sealed class QuickClickTests
             o.AddComponent<Image>();
             o.AddComponent<Button>().onClick.AddListener(() => clicks++);
         });
-        for (var i = 0; i < 10; i++) host.Step();
         var window = XdoTool(screen.display, "search", "--sync", "--name", title).Trim().Split('\n')[0];
         XdoTool(screen.display, "mousemove", "--window", window, (Raylib.GetScreenWidth() / 2).ToString(), (Raylib.GetScreenHeight() / 2).ToString());
         for (var i = 0; i < 10; i++) host.Step();
 
-        // Frames go on while the clicks come, as in play.
-        using var clicking = Start(screen.display, "click", "--repeat", "5", "--delay", "40", "1");
-        // On a busy machine the display may deliver the clicks well after xdotool is done: frames go on until all
-        // five came or 20 s passed, then a few more, so a click counted twice would still show.
-        var waited = Stopwatch.StartNew();
-        while ((!clicking.HasExited || clicks < 5) && waited.Elapsed < TimeSpan.FromSeconds(20)) host.Step();
-        for (var i = 0; i < 30; i++) host.Step();
+        PlayWhile(screen, host, () => clicks < 5, "click", "--repeat", "5", "--delay", "40", "1");
 
         Assert.Equal(5, clicks);
+    }
+
+    /// <summary>A key struck quickly (or sent by a remote desktop) is down and up again within one frame.</summary>
+    [WindowFact]
+    public void Five_quick_key_presses_each_count()
+    {
+        Display.Require();
+        using var screen = PrivateScreen.Start(1280, 1024);
+        KeyCounter? counter = null;
+        using var host = OpenWindow(out var title, scene => counter = scene.Create("keys").AddComponent<KeyCounter>());
+        var window = XdoTool(screen.display, "search", "--sync", "--name", title).Trim().Split('\n')[0];
+        XdoTool(screen.display, "windowfocus", "--sync", window);
+        for (var i = 0; i < 10; i++) host.Step();
+
+        PlayWhile(screen, host, () => counter!.tabs < 5, "key", "--repeat", "5", "--delay", "12", "Tab");
+
+        Assert.Equal(5, counter!.tabs);
+    }
+
+    private static DesktopHost OpenWindow(out string title, Action<Objects.Scene> build)
+    {
+        title = "quick-input-" + Guid.NewGuid().ToString("N");
+        var options = TestWindow.Options(multisampling: false);
+        options.title = title;
+        var host = new DesktopHost(options);
+        host.Load(build);
+        for (var i = 0; i < 10; i++) host.Step();
+        return host;
+    }
+
+    /// <summary>
+    /// Frames go on while xdotool plays, as in play. On a busy machine the display may deliver its input well
+    /// after xdotool is done: frames go on until <paramref name="waiting"/> ends or 20 s passed, then a few more,
+    /// so an input counted twice would still show.
+    /// </summary>
+    private static void PlayWhile(PrivateScreen screen, DesktopHost host, Func<bool> waiting, params string[] xdotool)
+    {
+        using var playing = Start(screen.display, xdotool);
+        var waited = Stopwatch.StartNew();
+        while ((!playing.HasExited || waiting()) && waited.Elapsed < TimeSpan.FromSeconds(20)) host.Step();
+        for (var i = 0; i < 30; i++) host.Step();
+    }
+
+    private sealed class KeyCounter : Objects.Component
+    {
+        public int tabs;
+
+        protected override void OnUpdate()
+        {
+            if (Keyboard.GetKeyDown(Key.Tab)) tabs++;
+        }
     }
 
     private static Process Start(string display, params string[] arguments)

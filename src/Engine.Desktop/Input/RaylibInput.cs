@@ -35,6 +35,9 @@ internal sealed class RaylibInput : IDisposable
     private bool _lastOnScreen;
     private Letterbox _lastBox;
     private const int MaxQuickClicks = 8;
+    private const int MaxPendingKeys = 16;
+    /// <summary>Keys struck and not yet handed on: one strike of a key a frame, so quick repeats each count.</summary>
+    private readonly List<KeyboardKey> _pendingKeys = new(MaxPendingKeys);
     private readonly RawClicks? _raw = RawClicks.Open();
     private int _quickClicks;
 
@@ -78,14 +81,33 @@ internal sealed class RaylibInput : IDisposable
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Type(input.typed, c);
 
+        // The window's queue of strikes keeps a key pressed and released within one frame, which its down state misses.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (_pendingKeys.Count < MaxPendingKeys && Find((KeyboardKey)k) >= 0) _pendingKeys.Add((KeyboardKey)k);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (var i = 0; i < _pendingKeys.Count; i++)
+        {
+            var key = Mapped(Keys[Find(_pendingKeys[i])].key, shift);
+            // A second strike of a key in one frame waits for the next, as a frame holds one press of each key.
+            if (input.WasPressed(key)) continue;
+            input.PressKey(key);
+            _pendingKeys.RemoveAt(i--);
+        }
         foreach (var (raylibKey, key, repeats) in Keys)
-            if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey)))
-                input.PressKey(key == Key.Tab && shift ? Key.BackTab : key);
+            if (repeats && Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(Mapped(key, shift));
         GamepadInput.Poll(input);
     }
 
     public void Dispose() => _raw?.Dispose();
+
+    private static int Find(KeyboardKey raylibKey)
+    {
+        for (var i = 0; i < Keys.Length; i++)
+            if (Keys[i].raylibKey == raylibKey) return i;
+        return -1;
+    }
+
+    private static Key Mapped(Key key, bool shift) => key == Key.Tab && shift ? Key.BackTab : key;
 
     private static void Type(StringBuilder typed, int codepoint)
     {
