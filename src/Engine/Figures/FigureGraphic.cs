@@ -1,14 +1,13 @@
 using System.Numerics;
 using CapyBags.Engine.Drawing;
 using CapyBags.Engine.Layout;
-using CapyBags.Engine.Timing;
 using CapyBags.Engine.Views;
 
 namespace CapyBags.Engine.Figures;
 
 /// <summary>
 /// A figure shown in the object's rectangle: centred, scaled to fit with its aspect kept, tinted and faded
-/// by the view's colour. It animates itself every frame.
+/// by the view's colour. Its animations run on the loop's clock while it is updated (see <see cref="FigureAnimationState"/>).
 /// </summary>
 public abstract class FigureGraphic : Graphic
 {
@@ -17,9 +16,29 @@ public abstract class FigureGraphic : Graphic
     public string initialSkinName = "";
     public string? startingAnimation;
     public bool startingLoop;
-    public float timeScale = 1f;
+    private float _timeScale = 1f;
+    private bool _unscaledTime;
+
+    public float timeScale
+    {
+        get => _timeScale;
+        set
+        {
+            _timeScale = value;
+            _animationState?.SetRate(value, _unscaledTime);
+        }
+    }
+
     /// <summary>Animate with real time, so a paused game clock does not stop the figure.</summary>
-    public bool unscaledTime;
+    public bool unscaledTime
+    {
+        get => _unscaledTime;
+        set
+        {
+            _unscaledTime = value;
+            _animationState?.SetRate(_timeScale, value);
+        }
+    }
 
     private FigureSkeleton? _skeleton;
     private FigureAnimationState? _animationState;
@@ -55,7 +74,12 @@ public abstract class FigureGraphic : Graphic
         var data = FigureLibrary.Load(figureName);
         if (_skeleton == null) _skeleton = new FigureSkeleton(data);
         else _skeleton.Bind(data);
-        _animationState ??= new FigureAnimationState(_skeleton);
+        if (_animationState == null)
+        {
+            _animationState = new FigureAnimationState(_skeleton, this);
+            _animationState.SetRate(_timeScale, _unscaledTime);
+            if (started && enabledInScene) _animationState.Run(_timeScale, _unscaledTime);
+        }
         _animationState.ClearTracks();
         if (!string.IsNullOrEmpty(initialSkinName)) _skeleton.SetSkin(initialSkinName);
         if (!string.IsNullOrEmpty(startingAnimation)) _animationState.SetAnimation(0, startingAnimation, startingLoop);
@@ -63,11 +87,15 @@ public abstract class FigureGraphic : Graphic
 
     protected internal override void OnCreate() => Initialize(false);
 
-    protected internal override void OnUpdate()
+    // The figure's time runs in the frames its view would be updated in: from its first frame, while enabled.
+    protected internal override void OnFirstFrame() => _animationState?.Run(_timeScale, _unscaledTime);
+
+    protected internal override void OnEnabled()
     {
-        var delta = unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
-        animationState.Update(delta * timeScale);
+        if (started) _animationState?.Run(_timeScale, _unscaledTime);
     }
+
+    protected internal override void OnDisabled() => _animationState?.Halt();
 
     protected internal override void OnCloned()
     {

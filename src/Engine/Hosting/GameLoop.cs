@@ -12,10 +12,10 @@ using CapyBags.Engine.Views;
 namespace CapyBags.Engine.Hosting;
 
 /// <summary>
-/// The one frame, shared by every host: input, main-thread callbacks, component updates, routines,
-/// tweens and delayed calls, then layout and the draw list. Each loop owns its services (clock, random
-/// source, sound, tweens, keyboard, preferences, ...); the static facades read the current loop's, so
-/// several games can run side by side in one process.
+/// The one frame, shared by every host: input, main-thread callbacks, component updates and the scheduled
+/// calls due, routines, tweens and delayed calls, then layout and the draw list. Each loop owns its services
+/// (clock, random source, sound, tweens, keyboard, preferences, ...); the static facades read the current
+/// loop's, so several games can run side by side in one process.
 /// </summary>
 public sealed class GameLoop
 {
@@ -29,6 +29,8 @@ public sealed class GameLoop
     public readonly InputState input = new();
     public readonly EventSystem events = new();
     public readonly TweenEngine tweens = new();
+    /// <summary>Calls due at a moment of the clock, run right after the component updates of the frame they fall due.</summary>
+    public readonly Scheduler scheduler = new();
     private readonly DrawList _drawList = new();
     private int _drawListFrame = -1;
     public readonly HitList hits = new();
@@ -149,6 +151,8 @@ public sealed class GameLoop
         events.Process(input, hits, clock.unscaledTime);
         DrainMainThreadQueue();
         scene.RunUpdates();
+        clock.UpdatesDone();
+        scheduler.RunDue(clock);
         scene.routines.Tick(clock);
         tweens.Tick(clock);
         if (drawsEveryFrame) FillDrawList(hits);

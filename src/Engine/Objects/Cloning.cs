@@ -56,6 +56,7 @@ public static class Cloning
             var cc = c.CloneShallow();
             cc.created = false;
             cc.started = false;
+            cc.updateOrder = 0;
             cc.enabledInScene = false;
             copy.AddComponentRaw(cc);
             map[c] = cc;

@@ -21,6 +21,8 @@ public abstract class Component
     internal bool started;
     internal bool enabledInScene;
     internal bool destroyed;
+    /// <summary>When it joined its scene: updates run, and calls due together are made, in this order.</summary>
+    internal int updateOrder;
 
     /// <summary>Whether OnUpdate runs; disabling also stops the component's routines.</summary>
     public bool enabled

@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private bool _updatingDirty;
+    private int _registered;
     private readonly List<Component> _layouts = new();
     private Component[] _layoutOrder = new Component[16];
 
@@ -116,6 +117,7 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
+        if (c.updateOrder == 0) c.updateOrder = ++_registered;
         if (c is Views.ILayoutGroup && !_layouts.Contains(c)) _layouts.Add(c);
         if (OverridesUpdate(c.GetType()) && !_updating.Contains(c)) _updating.Add(c);
     }

@@ -14,6 +14,22 @@ public sealed class Clock
     public float timeScale = 1f;
     public int targetFrameRate = 60;
 
+    /// <summary>
+    /// The game time as the component updates last left it: until this frame's updates are over, the previous
+    /// frame's. What animates in step with the updates (a figure) reads its time here.
+    /// </summary>
+    public double updatedTime { get; private set; }
+    public double updatedUnscaledTime { get; private set; }
+    /// <summary>The frame whose updates ran last.</summary>
+    public int updatedFrame { get; private set; }
+
+    internal void UpdatesDone()
+    {
+        updatedTime = time;
+        updatedUnscaledTime = unscaledTime;
+        updatedFrame = frameCount;
+    }
+
     public void Advance(float realSeconds)
     {
         var dt = Math.Clamp(realSeconds, 0f, MaxDeltaTime);

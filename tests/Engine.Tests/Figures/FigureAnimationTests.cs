@@ -37,6 +37,86 @@ public sealed class FigureAnimationTests
         Assert.Equal(HeadSetupRotation + 20, stage.Pose("head").rotation, 0.01f);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, false, 30)]
+    [InlineData(2f, 1f, false, 15)]
+    [InlineData(1f, 0.5f, false, 60)]
+    [InlineData(0.5f, 0f, true, 60)]
+    public void A_play_set_between_frames_completes_in_the_frame_its_time_reaches_the_end(float viewScale, float clockScale, bool unscaled, int frames)
+    {
+        using var stage = new FigureStage(configure: v =>
+        {
+            v.timeScale = viewScale;
+            v.unscaledTime = unscaled;
+        });
+        stage.host.Step();
+        stage.host.loop.clock.timeScale = clockScale;
+        var entry = stage.state.SetAnimation(0, "nod", false);
+        var completedAt = -1;
+        entry.complete += _ => completedAt = stage.host.loop.clock.frameCount;
+        var setAt = stage.host.loop.clock.frameCount;
+
+        stage.host.Step(frames - 1);
+        Assert.False(entry.isComplete);
+        stage.host.Step();
+
+        Assert.True(entry.isComplete);
+        Assert.Equal(setAt + frames, completedAt);
+    }
+
+    [Fact]
+    public void A_hidden_figure_stands_still_and_goes_on_from_there_when_shown_again()
+    {
+        using var stage = new FigureStage();
+        var entry = stage.state.SetAnimation(0, "nod", false);
+        stage.host.Step(15);
+        var halfway = stage.Pose("head").rotation;
+
+        stage.view.gameObject.SetActive(false);
+        stage.host.Step(60);
+        Assert.Equal(0.25f, entry.trackTime, 4);
+        stage.view.gameObject.SetActive(true);
+        stage.host.Step(14);
+
+        Assert.Equal(HeadSetupRotation + 10, halfway, 2);
+        Assert.False(entry.isComplete);
+        stage.host.Step();
+        Assert.True(entry.isComplete);
+        Assert.Equal(HeadSetupRotation + 20, stage.Pose("head").rotation, 2);
+    }
+
+    [Fact]
+    public void A_new_time_scale_applies_from_where_the_figure_is()
+    {
+        using var stage = new FigureStage();
+        var entry = stage.state.SetAnimation(0, "nod", false);
+        stage.host.Step(15);
+
+        stage.view.timeScale = 2;
+        Assert.Equal(0.25f, entry.trackTime, 4);
+        stage.host.Step(7);
+        Assert.False(entry.isComplete);
+        stage.host.Step();
+
+        Assert.True(entry.isComplete);
+    }
+
+    [Fact]
+    public void An_idle_loop_nobody_listens_to_waits_for_nothing_yet_moves_when_read()
+    {
+        using var stage = new FigureStage();
+        stage.state.SetAnimation(0, "hop", true);
+        stage.host.Step(3);
+        var early = stage.Pose("body").y;
+
+        Assert.Equal(0, stage.host.loop.scheduler.count);
+        stage.host.Step(6);
+        Assert.NotEqual(early, stage.Pose("body").y, 3);
+
+        stage.state.complete += _ => { };
+        Assert.Equal(1, stage.host.loop.scheduler.count);
+    }
+
     [Fact]
     public void A_loop_completes_at_the_end_of_every_pass_and_keeps_moving()
     {
