@@ -11,14 +11,20 @@ public sealed partial class GameProcess : IDisposable
 
     private readonly BlockingCollection<string> _stdout = new();
     private readonly List<string> _stdoutSeen = new();
-    private readonly ConcurrentQueue<string> _stderr = new();
+    private readonly List<string> _stderr = new();
+    private bool _stderrClosed;
     public readonly Process process;
     public readonly string dataFolder;
     /// <summary>Leaves the data folder in place at the end, for a next start on it.</summary>
     public bool keepFolder;
 
     /// <param name="script">The script's lines; null starts the game with a window and no script.</param>
-    public GameProcess(string dataFolder, string[]? script, params string[] arguments)
+    public GameProcess(string dataFolder, string[]? script, params string[] arguments) : this(dataFolder, script, null, arguments) { }
+
+    /// <summary>The game with its window on the given X display, and no script.</summary>
+    public static GameProcess Windowed(string dataFolder, string display, params string[] arguments) => new(dataFolder, null, display, arguments);
+
+    private GameProcess(string dataFolder, string[]? script, string? display, string[] arguments)
     {
         this.dataFolder = dataFolder;
         Directory.CreateDirectory(dataFolder);
@@ -29,6 +35,7 @@ public sealed partial class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = dataFolder,
         };
+        if (display != null) info.Environment["DISPLAY"] = display;
         info.ArgumentList.Add(Executable);
         if (script != null)
         {
@@ -49,7 +56,12 @@ public sealed partial class GameProcess : IDisposable
         };
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data != null) _stderr.Enqueue(e.Data);
+            lock (_stderr)
+            {
+                if (e.Data == null) _stderrClosed = true;
+                else _stderr.Add(e.Data);
+                Monitor.PulseAll(_stderr);
+            }
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -81,7 +93,42 @@ public sealed partial class GameProcess : IDisposable
         }
     }
 
-    public string stderr => string.Join("\n", _stderr);
+    public string stderr
+    {
+        get
+        {
+            lock (_stderr) return string.Join("\n", _stderr);
+        }
+    }
+
+    /// <summary>Waits until a line of standard error matches, <paramref name="seconds"/> at most; false when none came (or the game ended).</summary>
+    public bool AwaitErrorLine(Func<string, bool> match, double seconds = 60)
+    {
+        var clock = Stopwatch.StartNew();
+        lock (_stderr)
+        {
+            for (var seen = 0; ; seen++)
+            {
+                while (seen == _stderr.Count)
+                {
+                    var left = TimeSpan.FromSeconds(seconds) - clock.Elapsed;
+                    if (_stderrClosed || left <= TimeSpan.Zero) return false;
+                    Monitor.Wait(_stderr, left);
+                }
+                if (match(_stderr[seen])) return true;
+            }
+        }
+    }
+
+    /// <summary>The game's own log file, each line with the time it was written; what a failure message should show.</summary>
+    public string log
+    {
+        get
+        {
+            try { return File.ReadAllText(Path.Combine(dataFolder, "capybags.log")); }
+            catch (IOException e) { return "(no log: " + e.Message + ")"; }
+        }
+    }
 
     /// <summary>The next line of standard output that matches, waiting at most <paramref name="seconds"/>; null when none came.</summary>
     public string? NextLine(Func<string, bool> match, double seconds = 60)
@@ -99,7 +146,11 @@ public sealed partial class GameProcess : IDisposable
     /// <summary>Sends a signal to the game (kill -9 with <see cref="SIGKILL"/>).</summary>
     public void Signal(int signal)
     {
-        if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill {signal} failed: {Marshal.GetLastPInvokeError()}");
+        if (kill(process.Id, signal) == 0) return;
+        var error = Marshal.GetLastPInvokeError();
+        throw new InvalidOperationException(process.HasExited
+            ? $"kill {signal}: the game had already ended, with exit code {process.ExitCode}\n{log}"
+            : $"kill {signal} failed: {error}");
     }
 
     /// <summary>Seconds until the process is gone, or null if it is still there after <paramref name="seconds"/>.</summary>

@@ -10,13 +10,16 @@ public sealed class QuitTests
         "\"bgm\":true,\"sfx\":true,\"vibration\":true,\"coins\":40,\"skinCollection\":[1],\"bagCollection\":[1],\"chosenAge\":true," +
         "\"ranking\":{\"uid\":null,\"displayName\":null,\"avatarId\":0,\"score\":0,\"rank\":0,\"country\":null},\"rated\":false}";
 
-    // A whole game of ten bags on seed 7, its score claimed, then a long stay on the bag choice.
+    // A whole game of ten bags on seed 7, its score claimed, then a long stay on the bag choice. Headless frames
+    // follow no clock (an hour of game time passes in well under a second), so the stay is a thousand hours: minutes
+    // of frames, and the kill comes first however late the test gets to read the dump.
     private static readonly string[] ClaimThenStay =
     [
         "ads consent decline", "wait 0.5", "start 10 0",
         .. Enumerable.Repeat<string[]>(["wait 1.5", "tap GameplayPanel/unboxEverythingButton", "wait 2.4", "tap EndTurnPopup/panel/nextRoundButton", "wait 1.1"], 4).SelectMany(r => r),
         "wait 1.5", "tap GameplayPanel/unboxEverythingButton", "wait 2.4", "wait 2.5", "tap MoreBagsPanel/panel/skipButton", "wait 5.1",
-        "tap ResultPanel/panel/normalReward", "wait 0.1", "dump", "wait 3000",
+        "tap ResultPanel/panel/normalReward", "wait 0.1", "dump",
+        .. Enumerable.Repeat("wait 3600", 1000),
     ];
 
     [Fact]
@@ -52,7 +55,7 @@ public sealed class QuitTests
         game.Signal(signal);
         var seconds = game.SecondsToExit(3);
 
-        Assert.True(seconds != null, $"still running 3 s after signal {signal}: {game.stderr}");
+        Assert.True(seconds != null, $"still running 3 s after signal {signal}:\n{game.log}");
         Assert.Equal(0, game.process.ExitCode);
         prefs.Refresh();
         Assert.True(prefs.LastWriteTimeUtc > before, "the record was not saved on the way out");
@@ -65,9 +68,9 @@ public sealed class QuitTests
     [InlineData("SIGTERM")]
     public void The_window_closes_within_a_second_and_the_game_is_gone_within_three(string how)
     {
-        Assert.True(X11Windows.displayPresent, "no X display: run the tests under Xvfb, e.g. xvfb-run -a dotnet test");
-        using var x = new X11Windows();
-        using var game = new GameProcess(GameProcess.NewFolder("window"), script: null);
+        using var screen = PrivateScreen.Start(1280, 1024, forThisProcess: false);
+        using var x = new X11Windows(screen.display);
+        using var game = GameProcess.Windowed(GameProcess.NewFolder("window"), screen.display, "--verbose");
         var window = WaitForWindow(x, game);
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -77,26 +80,16 @@ public sealed class QuitTests
         var windowGone = clock.Elapsed.TotalSeconds;
         var exited = game.SecondsToExit(3);
 
-        Assert.True(windowGone < 1, $"the window stayed {windowGone:0.00} s");
-        Assert.True(exited != null, "the game still runs 3 s after its window closed: " + game.stderr);
+        Assert.True(windowGone < 1, $"the window stayed {windowGone:0.00} s\n{game.log}");
+        Assert.True(exited != null, "the game still runs 3 s after its window closed: " + game.log);
         Assert.Equal(0, game.process.ExitCode);
     }
 
+    /// <summary>The game's window once its first frame is on screen, so the close comes to a game that plays.</summary>
     private static nint WaitForWindow(X11Windows x, GameProcess game)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 30)
-        {
-            Assert.False(game.process.HasExited, "the game ended before its window opened: " + game.stderr);
-            if (x.Of(game.process.Id) is [var window, ..])
-            {
-                // A few frames on screen, so the close comes to a game that plays.
-                Thread.Sleep(500);
-                return window;
-            }
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException("no window: " + game.stderr);
+        Assert.True(game.AwaitErrorLine(line => line.Contains("First frame shown", StringComparison.Ordinal)), "no first frame: " + game.stderr);
+        return Assert.Single(x.Of(game.process.Id));
     }
 
     private static bool IsDump(string line) => line.StartsWith('{');

@@ -14,15 +14,13 @@ public sealed unsafe partial class X11Windows : IDisposable
     // One connection for the whole test: the X server has a limited number of client slots.
     private readonly nint display;
 
-    public X11Windows()
+    public X11Windows(string name)
     {
         // A window may go between listing it and asking about it; Xlib's own handler would end the test run.
         XSetErrorHandler(&IgnoreError);
-        display = XOpenDisplay(null);
-        if (display == 0) throw new InvalidOperationException("The X display cannot be opened: " + Environment.GetEnvironmentVariable("DISPLAY"));
+        display = XOpenDisplay(name);
+        if (display == 0) throw new InvalidOperationException("The X display cannot be opened: " + name);
     }
-
-    public static bool displayPresent => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public void Dispose() => XCloseDisplay(display);
 

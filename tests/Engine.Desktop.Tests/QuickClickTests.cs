@@ -9,15 +9,13 @@ using Image = CapyBags.Engine.Views.Image;
 namespace CapyBags.Engine.Desktop.Tests;
 
 [Collection(RaylibCollection.Name)]
-public sealed class QuickClickTests
+public sealed class QuickClickTests(RaylibScreen screen)
 {
     /// <summary>xdotool presses and releases within microseconds, inside one frame, as a touchpad tap does.</summary>
     [WindowFact]
     public void Five_quick_clicks_each_press_the_button()
     {
         Display.Require();
-        // A screen of its own: other test assemblies open windows on the shared display at the same time.
-        using var screen = PrivateScreen.Start(1280, 1024);
         var clicks = 0;
         using var host = OpenWindow(out var title, scene =>
         {
@@ -31,7 +29,7 @@ public sealed class QuickClickTests
         XdoTool(screen.display, "mousemove", "--window", window, (Raylib.GetScreenWidth() / 2).ToString(), (Raylib.GetScreenHeight() / 2).ToString());
         for (var i = 0; i < 10; i++) host.Step();
 
-        PlayWhile(screen, host, () => clicks < 5, "click", "--repeat", "5", "--delay", "40", "1");
+        PlayWhile(screen.display, host, () => clicks < 5, "click", "--repeat", "5", "--delay", "40", "1");
 
         Assert.Equal(5, clicks);
     }
@@ -41,14 +39,13 @@ public sealed class QuickClickTests
     public void Five_quick_key_presses_each_count()
     {
         Display.Require();
-        using var screen = PrivateScreen.Start(1280, 1024);
         KeyCounter? counter = null;
         using var host = OpenWindow(out var title, scene => counter = scene.Create("keys").AddComponent<KeyCounter>());
         var window = XdoTool(screen.display, "search", "--sync", "--name", title).Trim().Split('\n')[0];
         XdoTool(screen.display, "windowfocus", "--sync", window);
         for (var i = 0; i < 10; i++) host.Step();
 
-        PlayWhile(screen, host, () => counter!.tabs < 5, "key", "--repeat", "5", "--delay", "12", "Tab");
+        PlayWhile(screen.display, host, () => counter!.tabs < 5, "key", "--repeat", "5", "--delay", "12", "Tab");
 
         Assert.Equal(5, counter!.tabs);
     }
@@ -69,9 +66,9 @@ public sealed class QuickClickTests
     /// after xdotool is done: frames go on until <paramref name="waiting"/> ends or 20 s passed, then a few more,
     /// so an input counted twice would still show.
     /// </summary>
-    private static void PlayWhile(PrivateScreen screen, DesktopHost host, Func<bool> waiting, params string[] xdotool)
+    private static void PlayWhile(string display, DesktopHost host, Func<bool> waiting, params string[] xdotool)
     {
-        using var playing = Start(screen.display, xdotool);
+        using var playing = Start(display, xdotool);
         var waited = Stopwatch.StartNew();
         while ((!playing.HasExited || waiting()) && waited.Elapsed < TimeSpan.FromSeconds(20)) host.Step();
         for (var i = 0; i < 30; i++) host.Step();
@@ -98,9 +95,14 @@ public sealed class QuickClickTests
     private static string XdoTool(string display, params string[] arguments)
     {
         using var process = Start(display, arguments);
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
+        var output = process.StandardOutput.ReadToEndAsync();
+        // A search that never finds the window would wait for ever.
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', arguments)} did not finish on {display}");
+        }
         Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)}: {process.StandardError.ReadToEnd()}");
-        return output;
+        return output.Result;
     }
 }

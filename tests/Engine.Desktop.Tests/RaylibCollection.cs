@@ -1,36 +1,28 @@
-using System.Runtime.InteropServices;
-
 namespace CapyBags.Engine.Desktop.Tests;
 
-/// <summary>Raylib keeps one window and one sound device per process, so its tests take turns.</summary>
+/// <summary>Raylib keeps one window and one sound device per process, so its tests take turns, on a screen of their own.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RaylibCollection : ICollectionFixture<DisplayConnection>
+public sealed class RaylibCollection : ICollectionFixture<RaylibScreen>
 {
     public const string Name = "Raylib";
 }
 
 /// <summary>
-/// A connection to the X display held while the window tests run. An X server such as Xvfb resets when its
-/// last client leaves, and a window opened in that moment finds no display; between two tests there is none.
+/// The window tests' display while they run: a private server, so that what they draw and read back is never
+/// under another assembly's window, and no reset of the shared one refuses a window that opens.
 /// </summary>
-public sealed partial class DisplayConnection : IDisposable
+public sealed class RaylibScreen : IDisposable
 {
-    private readonly nint _display;
+    private readonly PrivateScreen? _screen;
 
-    public DisplayConnection()
+    public RaylibScreen()
     {
-        try { _display = XOpenDisplay(0); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        // Without a display the window tests skip or fail by themselves, with the reason.
+        if (Display.SkipReason == null && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) _screen = PrivateScreen.Start(1280, 1024);
     }
 
-    public void Dispose()
-    {
-        if (_display != 0) XCloseDisplay(_display);
-    }
+    /// <summary>The display's name, for tools that drive it from outside.</summary>
+    public string display => _screen?.display ?? throw new InvalidOperationException(Display.Missing);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
+    public void Dispose() => _screen?.Dispose();
 }
