@@ -1,3 +1,5 @@
+using CapyBags.Game.Scripts;
+
 namespace CapyBags.Game.Platform.Ads.Simulated;
 
 /// <summary>One banner on screen. A collapsible one opens tall with a picture and folds to its strip.</summary>
@@ -57,8 +59,10 @@ public sealed class BannerAdView : Component
         AdViewKit.Badges(strip, new Vector2(textLeft + 32, height / 2 - 26), isTest);
         AdViewKit.Text(strip, "headline", creative.headline, new Vector2(textLeft + textWidth / 2, -height * 0.02f), new Vector2(textWidth, height * 0.34f),
             height * 0.26f, AdViewKit.Ink, bold: true);
-        AdViewKit.Text(strip, "body", creative.body, new Vector2(textLeft + textWidth / 2, -height * 0.32f), new Vector2(textWidth, height * 0.26f),
-            height * 0.17f, AdViewKit.Muted);
+        // One line at a size that can be read: a long body loses its last words, not its size.
+        var bodySize = height * 0.17f;
+        AdViewKit.Text(strip, "body", WholeLines.Fit(creative.body, bodySize, false, textWidth, 1), new Vector2(textLeft + textWidth / 2, -height * 0.32f),
+            new Vector2(textWidth, height * 0.26f), bodySize, AdViewKit.Muted);
         ctaButton = AdViewKit.Button(strip, "ctaButton", creative.callToAction, new Vector2(width / 2 - 150, 0), new Vector2(240, height * 0.56f),
             AdViewKit.Action, height * 0.22f);
         ctaButton.onClick.AddListener(OnClick);
