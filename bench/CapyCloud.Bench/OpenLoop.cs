@@ -8,7 +8,8 @@ internal sealed record WriteRequest(Uri Address, string Path, string? Token, byt
 
 /// <summary>What one step of offered load gave: latencies are counted from when each request was due, not from when
 /// it could be sent, so a server that falls behind shows it (no coordinated omission).</summary>
-internal sealed record StepResult(int Rate, int Sent, int Succeeded, int Overloaded, int Failed, double[] Latencies, double[] OverloadLatencies, string? FirstError)
+internal sealed record StepResult(int Rate, int Sent, int Succeeded, int Overloaded, int Failed, double[] Latencies, double[] OverloadLatencies, string? FirstError,
+    double SendLateP99)
 {
     public double P50 => Percentile(Latencies, 0.50);
     public double P99 => Percentile(Latencies, 0.99);
@@ -22,18 +23,22 @@ internal sealed record StepResult(int Rate, int Sent, int Succeeded, int Overloa
     public override string ToString() =>
         $"{Rate,7:N0}/s  sent {Sent,7:N0}  ok {Succeeded,7:N0}  503 {Overloaded,6:N0}  failed {Failed,5:N0}  p50 {P50,7:0.0} ms  p99 {P99,7:0.0} ms"
         + (Overloaded > 0 ? $"  503 p99 {OverloadP99,6:0.0} ms" : "")
+        + (SendLateP99 > 10 ? $"  (the load itself sent late: p99 {SendLateP99:0} ms)" : "")
         + (FirstError is null ? "" : $"  ({FirstError})");
 }
 
 /// <summary>Offers writes at a fixed rate whatever the replies (an open loop), round robin over the requests given.</summary>
 internal sealed class OpenLoop : IDisposable
 {
+    const int Connections = 6000;
+
     readonly HttpMessageInvoker http = new(new SocketsHttpHandler
     {
-        // As many connections as requests under way, as many players each with their own would: a limit here would
-        // queue requests in the load itself, where the server cannot see them.
-        MaxConnectionsPerServer = int.MaxValue,
+        // Connections enough for every request under way past a ceiling, opened before the measure (see Connections),
+        // so that a server falling behind sees the requests queue on its side, as it would with many players.
+        MaxConnectionsPerServer = Connections,
         PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+        PooledConnectionIdleTimeout = Timeout.InfiniteTimeSpan,
         UseProxy = false,
         AllowAutoRedirect = false,
     });
@@ -46,6 +51,7 @@ internal sealed class OpenLoop : IDisposable
         var warmUpCount = (int)(rate * warmUp.TotalSeconds);
         var latencies = new double[total];
         var outcome = new byte[total]; // 1 success, 2 overloaded (503), 3 failure
+        var late = new double[total];
         string? firstError = null;
         var inFlight = new List<Task>(total);
         var clock = Stopwatch.StartNew();
@@ -60,6 +66,7 @@ internal sealed class OpenLoop : IDisposable
             inFlight.Add(Task.Run(async () =>
             {
                 var request = requests[index % requests.Count];
+                late[index] = (Stopwatch.GetTimestamp() - due) * 1000.0 / Stopwatch.Frequency;
                 var status = await SendAsync(request);
                 latencies[index] = (Stopwatch.GetTimestamp() - due) * 1000.0 / Stopwatch.Frequency;
                 outcome[index] = status switch
@@ -86,7 +93,10 @@ internal sealed class OpenLoop : IDisposable
         }
         ok.Sort();
         overloaded.Sort();
-        return new StepResult(rate, total - warmUpCount, succeeded, overloads, failed, [.. ok], [.. overloaded], firstError);
+        var lateness = late[warmUpCount..];
+        Array.Sort(lateness);
+        return new StepResult(rate, total - warmUpCount, succeeded, overloads, failed, [.. ok], [.. overloaded], firstError,
+            StepResult.Percentile(lateness, 0.99));
     }
 
     async Task<int> SendAsync(WriteRequest write)
@@ -116,6 +126,13 @@ internal sealed class OpenLoop : IDisposable
         var steps = new List<StepResult>();
         StepResult? best = null;
         var rate = settings.StartRate;
+        // Open the connections at once, while nothing is measured: opened in a burst later, when the server slows, they
+        // would overflow its accept backlog and measure the network's one-second retry instead of the server.
+        for (var i = 0; i < Connections / 1000; i++)
+            await Task.WhenAll(Enumerable.Range(0, 1000).Select(j => SendAsync(requests[(i * 1000 + j) % requests.Count])));
+        // A server just started compiles its code as the first requests come: warm it up at the first rate, unmeasured.
+        await RunAsync(requests, rate, TimeSpan.FromSeconds(2), TimeSpan.Zero);
+        await Task.Delay(500);
         int? failedAt = null;
         while (rate <= settings.MaxRate)
         {

@@ -15,7 +15,7 @@ var settings = Settings.Parse(args);
 var root = Path.Combine(Path.GetTempPath(), "capycloud-bench-" + Guid.NewGuid().ToString("N"));
 var schemas = new List<string>();
 var kind = settings.Postgres is null ? "SQLite" : "PostgreSQL";
-Console.WriteLine($"CapyCloud bench — {kind}, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+Console.WriteLine($"CapyCloud bench — {kind}, {Environment.ProcessorCount} cores, .NET {Environment.Version}{MachineLoad()}");
 var cpu = new Dictionary<string, double>();
 
 try
@@ -33,6 +33,8 @@ try
         ? new List<string> { "floor, bare", "floor, group commit", "service" }
         : new List<string> { "floor, bare", "service", "service, two instances" };
     if (settings.Only is "service") targets.RemoveAll(t => t.StartsWith("floor"));
+    // Another build of the service, started by hand (an earlier version, to compare with): its ceiling beside the floors.
+    if (settings.Against is not null) targets[targets.IndexOf("service")] = "service at " + settings.Against;
     var ceilings = targets.ToDictionary(t => t, _ => new List<StepResult?>());
     for (var round = 0; round < settings.Rounds; round++)
     {
@@ -73,6 +75,7 @@ try
         Console.WriteLine($"  past the ceiling, {beyond:N0}/s offered: {overload.Overloaded:N0} of {overload.Sent:N0} answered 503, p99 {overload.OverloadP99:0.0} ms; "
             + $"{overload.Succeeded:N0} taken, p50 {overload.P50:0.0} ms, p99 {overload.P99:0.0} ms; {overload.Failed} failed");
     }
+    Console.WriteLine($"  at the end{MachineLoad()}");
     foreach (var (name, perWrite) in cpu) Console.WriteLine($"  {name}: {perWrite:0.0} µs of server CPU a write at {settings.CpuRate:N0}/s");
     return 0;
 }
@@ -89,6 +92,9 @@ finally
         // left for the system's temp cleaning
     }
 }
+
+// Others share the machine: how busy it was belongs beside the figures.
+static string MachineLoad() => File.Exists("/proc/loadavg") ? ", load average " + string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "";
 
 static double Median(List<double> values)
 {
@@ -124,12 +130,15 @@ async Task<StepResult?> Target(OpenLoop load, string target)
             await using var server = await Served.StartAsync(await ServiceArgs());
             return await Ceiling(load, target, await ServiceRequests([server.Address]), server);
         }
+        case not null when target.StartsWith("service at ", StringComparison.Ordinal):
+            return await Ceiling(load, target, await ServiceRequests([new Uri(settings.Against!)]));
         default:
         {
+            // Two instances on one database, every other player on each, as a load balancer spreads them.
             var args = await ServiceArgs();
             await using var first = await Served.StartAsync(args);
             await using var second = await Served.StartAsync(args);
-            return await Ceiling(load, target, await ServiceRequests([first.Address, second.Address]));
+            return await Ceiling(load, target!, await ServiceRequests([first.Address, second.Address]));
         }
     }
 }
@@ -137,7 +146,9 @@ async Task<StepResult?> Target(OpenLoop load, string target)
 async Task<string[]> ServiceArgs()
 {
     var options = await Options("service");
-    return ["service", options.DataFolder, options.Postgres ?? ""];
+    return settings.MaxQueueDelay is { } delay
+        ? ["service", options.DataFolder, options.Postgres ?? "", delay.ToString(CultureInfo.InvariantCulture)]
+        : ["service", options.DataFolder, options.Postgres ?? ""];
 }
 
 async Task<StepResult?> Ceiling(OpenLoop load, string name, IReadOnlyList<WriteRequest> requests, Served? server = null)

@@ -76,7 +76,8 @@ internal sealed class Served : IAsyncDisposable
                     HousePlayers = false,
                     Limits = new CapyCloudLimits { SignInsPerMinute = 0, WritesPerMinute = 0, EventsPerMinute = 0 },
                     // As a standalone service runs: overload shed.
-                    MaxQueueDelay = CapyCloudOptions.StandaloneMaxQueueDelay,
+                    MaxQueueDelay = args.Length > 4 ? TimeSpan.FromMilliseconds(double.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture))
+                        : CapyCloudOptions.StandaloneMaxQueueDelay,
                 };
                 var service = await CapyCloudServer.StartAsync(options);
                 (server, address) = (service, service.BaseAddress);

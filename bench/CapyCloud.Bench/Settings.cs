@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace CapyCloud.Bench;
 
-internal sealed record Settings(string? Only, string? Postgres, int Rounds, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings)
+internal sealed record Settings(string? Only, string? Against, string? Postgres, int Rounds, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings, double? MaxQueueDelay)
 {
     public static Settings Parse(string[] args)
     {
@@ -19,6 +19,7 @@ internal sealed record Settings(string? Only, string? Postgres, int Rounds, int 
         // Bounded so that a mistyped argument cannot turn the load test into a flood.
         return new Settings(
             values.GetValueOrDefault("only"),
+            values.GetValueOrDefault("against") is { } against ? new Uri(against).AbsoluteUri : null,
             values.GetValueOrDefault("postgres"),
             Number("rounds", 3, 1, 9),
             Number("docs", 100_000, 0, 1_000_000),
@@ -29,6 +30,7 @@ internal sealed record Settings(string? Only, string? Postgres, int Rounds, int 
             Number("max", 200_000, 100, 400_000),
             Real("seconds", 3, 1, 30),
             Number("cpu-rate", 0, 0, 100_000),
-            values.GetValueOrDefault("ceilings") != "false");
+            values.GetValueOrDefault("ceilings") != "false",
+            values.TryGetValue("max-queue-delay", out var delay) ? Math.Clamp(double.Parse(delay, CultureInfo.InvariantCulture), 1, 10_000) : null);
     }
 }

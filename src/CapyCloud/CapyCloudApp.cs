@@ -123,9 +123,23 @@ internal static class CapyCloudApp
         if (options.MaxQueueDelay is not null)
         {
             var overload = app.Services.GetRequiredService<Overload>();
-            app.Use((context, next) => overload.Busy && context.Request.Path != "/health"
-                ? CloudApi.Overloaded().ExecuteAsync(context)
-                : next(context));
+            app.Use(async (context, next) =>
+            {
+                if (overload.Busy && context.Request.Path != "/health")
+                {
+                    await CloudApi.Overloaded().ExecuteAsync(context);
+                    return;
+                }
+                var startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+                try
+                {
+                    await next(context);
+                }
+                finally
+                {
+                    overload.Done(startedAt);
+                }
+            });
         }
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {

@@ -35,12 +35,12 @@ public sealed class CapyCloudOptions
 
     internal const int DefaultWriteQueueLimit = 2048;
 
-    /// <summary>How long work may wait for a thread before requests are answered 503 at once: the machine is past what
-    /// it can do, and taking more would only make everyone wait longer. Unset (embedded, one player), nothing is shed;
-    /// standalone, 10 ms unless set.</summary>
+    /// <summary>How long most requests may take inside the service before new ones are answered 503 at once: past that
+    /// the machine is beyond what it can do, and taking more would only make everyone wait longer. Unset (embedded, one
+    /// player), nothing is shed; standalone, 50 ms unless set.</summary>
     public TimeSpan? MaxQueueDelay { get; set; }
 
-    internal static readonly TimeSpan StandaloneMaxQueueDelay = TimeSpan.FromMilliseconds(10);
+    internal static readonly TimeSpan StandaloneMaxQueueDelay = TimeSpan.FromMilliseconds(50);
 
     /// <summary>The reverse proxies (addresses, or networks as "10.0.0.0/8") whose X-Forwarded-For and X-Forwarded-Proto
     /// are believed, separated by ',' or ';'. Unset: the caller's address is the connection's and those headers are ignored.</summary>

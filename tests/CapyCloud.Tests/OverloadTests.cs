@@ -7,10 +7,10 @@ namespace CapyCloud.Tests;
 public sealed class OverloadTests
 {
     [Fact]
-    public async Task ABurstPastWhatTheServiceCanDoIsPartlyAnswered503AndItRecovers()
+    public async Task ALoadPastWhatTheServiceCanDoIsAnswered503AndItRecovers()
     {
         await using var backend = await Backend.CreateAsync(BackendKind.Sqlite);
-        // One worker thread: a burst makes work wait for it, as a machine past its ceiling does.
+        // One worker thread: many requests at once make work wait for it, as on a machine past its ceiling.
         var environment = new Dictionary<string, string>
         {
             ["DOTNET_ThreadPool_ForceMinWorkerThreads"] = "1",
@@ -26,13 +26,25 @@ public sealed class OverloadTests
             return new Http.User(json.RootElement.GetProperty("uid").GetString()!, json.RootElement.GetProperty("refreshToken").GetString()!);
         });
 
-        var burst = await Task.WhenAll(Enumerable.Range(0, 1500).Select(i => http.PutDocumentAsync(user, new { score = i % 1000 })));
+        // Many players at once, each writing again as soon as answered, until the service sheds (or a long while passes).
+        using var shedSeen = new CancellationTokenSource();
+        shedSeen.CancelAfter(TimeSpan.FromSeconds(20));
+        var answers = new System.Collections.Concurrent.ConcurrentBag<HttpResponseMessage>();
+        await Task.WhenAll(Enumerable.Range(0, 200).Select(async i =>
+        {
+            while (!shedSeen.IsCancellationRequested)
+            {
+                var response = await http.PutDocumentAsync(user, new { score = i });
+                answers.Add(response);
+                if (response.StatusCode == HttpStatusCode.ServiceUnavailable) shedSeen.Cancel();
+            }
+        }));
 
-        var shed = burst.Where(r => r.StatusCode == HttpStatusCode.ServiceUnavailable).ToList();
+        var shed = answers.Where(r => r.StatusCode == HttpStatusCode.ServiceUnavailable).ToList();
         Assert.NotEmpty(shed);
         Assert.All(shed, r => Assert.Equal(TimeSpan.FromSeconds(1), r.Headers.RetryAfter?.Delta));
-        Assert.All(burst, r => Assert.True(r.StatusCode is HttpStatusCode.NoContent or HttpStatusCode.ServiceUnavailable, r.StatusCode.ToString()));
-        // Once the burst is over the service takes writes again.
+        Assert.All(answers, r => Assert.True(r.StatusCode is HttpStatusCode.NoContent or HttpStatusCode.ServiceUnavailable, r.StatusCode.ToString()));
+        // Once the load is over the service takes writes again.
         Assert.Equal(HttpStatusCode.NoContent, await UntilAnswered(() => http.PutDocumentAsync(user, new { score = 7 }), r => Task.FromResult(r.StatusCode)));
     }
 

@@ -3,56 +3,58 @@ using System.Diagnostics;
 namespace CapyCloud.Api;
 
 /// <summary>
-/// Tells when the machine is past what it can do: a probe queued on the thread pool every few milliseconds measures how
-/// long work waits for a thread. Past the limit, requests are answered 503 at once, so that the latency of the ones
-/// taken stays flat instead of every request waiting longer and longer.
+/// Tells when the service is past what it can do, from the time requests take inside it: when most requests of the last
+/// tenth of a second took longer than the limit, work is waiting everywhere (for a thread, for the store), and the next
+/// tenth's requests are answered 503 at once, so that the latency of the ones taken stays flat instead of every request
+/// waiting longer and longer. A tenth with few requests taken opens the door again.
 /// </summary>
-internal sealed class Overload : IDisposable
+internal sealed class Overload
 {
-    static readonly TimeSpan ProbeEvery = TimeSpan.FromMilliseconds(5);
+    static readonly long Interval = Stopwatch.Frequency / 10;
+    // A few slow requests (a cold start, one big read) are no overload: it takes a crowd.
+    const int Crowd = 32;
 
     readonly long limitTicks;
-    readonly Thread prober;
-    readonly Action<long> onProbe;
-    volatile bool stopped;
-    long lagTicks;
-    long probeSentAt;
+    readonly Lock gate = new();
+    long intervalStart = Stopwatch.GetTimestamp();
+    int taken;
+    int slow;
+    volatile bool busy;
 
     public Overload(TimeSpan maxQueueDelay)
     {
         limitTicks = (long)(maxQueueDelay.TotalSeconds * Stopwatch.Frequency);
-        onProbe = sentAt => Volatile.Write(ref lagTicks, Stopwatch.GetTimestamp() - sentAt);
-        prober = new Thread(Probe) { IsBackground = true, Name = "thread pool lag probe" };
-        prober.Start();
     }
 
-    /// <summary>Work waits longer than the limit: the last probe ran late, or the one under way is late already.</summary>
     public bool Busy
     {
         get
         {
-            if (Volatile.Read(ref lagTicks) > limitTicks) return true;
-            var pending = Volatile.Read(ref probeSentAt);
-            return pending != 0 && Stopwatch.GetTimestamp() - pending > limitTicks;
+            // With nothing taken to judge by, a busy verdict lapses after its interval.
+            if (busy && Stopwatch.GetTimestamp() - Volatile.Read(ref intervalStart) > 2 * Interval) Roll(Stopwatch.GetTimestamp());
+            return busy;
         }
     }
 
-    void Probe()
+    /// <summary>A request taken has finished; <paramref name="startedAt"/> is when it came in.</summary>
+    public void Done(long startedAt)
     {
-        while (!stopped)
-        {
-            Thread.Sleep(ProbeEvery);
-            if (Volatile.Read(ref probeSentAt) != 0) continue; // the last probe has not run yet
-            var now = Stopwatch.GetTimestamp();
-            Volatile.Write(ref probeSentAt, now);
-            ThreadPool.UnsafeQueueUserWorkItem(static state =>
-            {
-                var (self, sentAt) = state;
-                self.onProbe(sentAt);
-                Volatile.Write(ref self.probeSentAt, 0);
-            }, (this, now), preferLocal: false);
-        }
+        var now = Stopwatch.GetTimestamp();
+        Interlocked.Increment(ref taken);
+        if (now - startedAt > limitTicks) Interlocked.Increment(ref slow);
+        if (now - Volatile.Read(ref intervalStart) > Interval) Roll(now);
     }
 
-    public void Dispose() => stopped = true;
+    void Roll(long now)
+    {
+        lock (gate)
+        {
+            if (now - intervalStart <= Interval) return;
+            var count = Interlocked.Exchange(ref taken, 0);
+            var late = Interlocked.Exchange(ref slow, 0);
+            // The median took longer than the limit (a minimum would be fooled: a pool thread runs its newest work first).
+            busy = count >= Crowd && late * 2 > count;
+            Volatile.Write(ref intervalStart, now);
+        }
+    }
 }
