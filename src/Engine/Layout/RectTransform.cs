@@ -13,11 +13,51 @@ public sealed class RectTransform
     public static Vector2 RootSize { get; set; } = new(1080, 1920);
 
     public readonly SceneObject gameObject;
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+
+    /// <summary>Counts changes of the anchors, pivot, position or size; a layout group arranges again only after one.</summary>
+    internal int version;
+
+    public Vector2 anchorMin
+    {
+        get => _anchorMin;
+        set { if (_anchorMin != value) { _anchorMin = value; Moved(); } }
+    }
+
+    public Vector2 anchorMax
+    {
+        get => _anchorMax;
+        set { if (_anchorMax != value) { _anchorMax = value; Moved(); } }
+    }
+
+    public Vector2 pivot
+    {
+        get => _pivot;
+        set { if (_pivot != value) { _pivot = value; Moved(); } }
+    }
+
+    public Vector2 anchoredPosition
+    {
+        get => _anchoredPosition;
+        set { if (_anchoredPosition != value) { _anchoredPosition = value; Moved(); } }
+    }
+
+    public Vector2 sizeDelta
+    {
+        get => _sizeDelta;
+        set { if (_sizeDelta != value) { _sizeDelta = value; Moved(); } }
+    }
+
+    private void Moved()
+    {
+        version++;
+        gameObject.ChildMoved();
+    }
+
     public Vector2 localScale = Vector2.One;
     /// <summary>Rotation about z in degrees, counter-clockwise; not wrapped, so a spin can pass 360.</summary>
     public float localEulerZ;

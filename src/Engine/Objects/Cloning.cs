@@ -57,6 +57,7 @@ public static class Cloning
             cc.created = false;
             cc.started = false;
             cc.updateOrder = 0;
+            cc.inUpdates = false;
             cc.enabledInScene = false;
             copy.AddComponentRaw(cc);
             map[c] = cc;

@@ -23,6 +23,9 @@ public abstract class Component
     internal bool destroyed;
     /// <summary>When it joined its scene: updates run, and calls due together are made, in this order.</summary>
     internal int updateOrder;
+    // Whether its type has an update, and whether it is in its scene's list of updates to run.
+    internal bool updates;
+    internal bool inUpdates;
 
     /// <summary>Whether OnUpdate runs; disabling also stops the component's routines.</summary>
     public bool enabled

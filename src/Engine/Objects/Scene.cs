@@ -11,7 +11,9 @@ public sealed class Scene
     private static readonly Dictionary<Type, bool> UpdatesByType = new();
 
     private readonly List<SceneObject> _roots = new();
-    private readonly List<Component?> _updating = new();
+    // The enabled components that update, in update order; one disabled stays until the pass after it.
+    private readonly List<Component> _updating = new();
+    private int _updateIndex = -1;
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private bool _updatingDirty;
@@ -119,15 +121,36 @@ public sealed class Scene
     {
         if (c.updateOrder == 0) c.updateOrder = ++_registered;
         if (c is Views.ILayoutGroup && !_layouts.Contains(c)) _layouts.Add(c);
-        if (OverridesUpdate(c.GetType()) && !_updating.Contains(c)) _updating.Add(c);
+        c.updates = OverridesUpdate(c.GetType());
     }
 
     internal void Unregister(Component c)
     {
         _layouts.Remove(c);
-        var i = _updating.IndexOf(c);
-        if (i >= 0) { _updating[i] = null; _updatingDirty = true; }
+        if (c.inUpdates) _updatingDirty = true;
         _startQueue.Remove(c);
+    }
+
+    /// <summary>A component became enabled in the scene: one that updates takes its place in the update order.</summary>
+    internal void Enabled(Component c)
+    {
+        if (!c.updates || c.inUpdates) return;
+        c.inUpdates = true;
+        int lo = 0, hi = _updating.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (_updating[mid].updateOrder < c.updateOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        _updating.Insert(lo, c);
+        // Enabled during the pass: it runs this frame if its turn is still to come, as before.
+        if (_updateIndex >= 0 && lo <= _updateIndex) _updateIndex++;
+    }
+
+    internal void Disabled(Component c)
+    {
+        if (c.inUpdates) _updatingDirty = true;
     }
 
     internal void QueueStart(Component c) => _startQueue.Add(c);
@@ -146,19 +169,31 @@ public sealed class Scene
         }
         _startBatch.Clear();
 
-        var count = _updating.Count;
-        for (var i = 0; i < count; i++)
+        try
+        {
+            for (_updateIndex = 0; _updateIndex < _updating.Count; _updateIndex++)
+            {
+                var c = _updating[_updateIndex];
+                if (!c.started || !c.enabledInScene) continue;
+                try { c.OnUpdate(); }
+                catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.gameObject.path}' failed in update: {e}"); }
+            }
+        }
+        finally { _updateIndex = -1; }
+        if (_updatingDirty) DropDisabled();
+    }
+
+    private void DropDisabled()
+    {
+        _updatingDirty = false;
+        var kept = 0;
+        for (var i = 0; i < _updating.Count; i++)
         {
             var c = _updating[i];
-            if (c == null || !c.started || !c.enabledInScene) continue;
-            try { c.OnUpdate(); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.gameObject.path}' failed in update: {e}"); }
+            if (c.enabledInScene) _updating[kept++] = c;
+            else c.inUpdates = false;
         }
-        if (_updatingDirty)
-        {
-            _updating.RemoveAll(static c => c == null);
-            _updatingDirty = false;
-        }
+        _updating.RemoveRange(kept, _updating.Count - kept);
     }
 
     /// <summary>

@@ -42,10 +42,20 @@ public sealed class SceneObject
     /// <summary>Slash-separated names from the root, e.g. "MainPanel/startButton".</summary>
     public string path => _parent == null ? name : _parent.path + "/" + name;
 
+    /// <summary>Counts changes among the children (added, removed, reordered, switched, moved or resized) for layout groups.</summary>
+    internal int childrenVersion;
+
+    /// <summary>This object's place, size or state changed as its parent's layout sees it.</summary>
+    internal void ChildMoved()
+    {
+        if (_parent != null) _parent.childrenVersion++;
+    }
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        ChildMoved();
         RefreshHierarchyState();
     }
 
@@ -127,6 +137,7 @@ public sealed class SceneObject
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent.childrenVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -143,6 +154,7 @@ public sealed class SceneObject
         var worldRotation = transform.worldRotation;
         var worldScale = transform.lossyScale;
 
+        ChildMoved();
         if (_parent != null) _parent._children.Remove(this);
         else Scene?.RemoveRoot(this);
 
@@ -150,6 +162,7 @@ public sealed class SceneObject
         var newScene = newParent?.Scene ?? Scene ?? Scene.CurrentOrNull;
         if (newParent != null) newParent._children.Add(this);
         else newScene?.AddRoot(this);
+        ChildMoved();
         if (newScene != Scene) SetSceneRecursive(newScene);
 
         if (keepWorldPosition)
@@ -192,6 +205,7 @@ public sealed class SceneObject
             Scene?.Unregister(c);
         }
         destroyed = true;
+        ChildMoved();
         if (_parent != null) _parent._children.Remove(this);
         else Scene?.RemoveRoot(this);
         _parent = null;
@@ -224,11 +238,13 @@ public sealed class SceneObject
         c.enabledInScene = shouldRun;
         if (shouldRun)
         {
+            Scene.Enabled(c);
             Hooks.Run(c, "enabling", Hooks.Enable);
             if (!c.started) Scene.QueueStart(c);
         }
         else
         {
+            Scene.Disabled(c);
             Scene.routines.StopAll(c);
             Hooks.Run(c, "disabling", Hooks.Disable);
         }
@@ -238,6 +254,7 @@ public sealed class SceneObject
     {
         child._parent = this;
         _children.Add(child);
+        childrenVersion++;
     }
 
     internal void AddComponentRaw(Component c)
@@ -246,7 +263,11 @@ public sealed class SceneObject
         _components.Add(c);
     }
 
-    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
+    internal void SetActiveSelfRaw(bool value)
+    {
+        _activeSelf = value;
+        ChildMoved();
+    }
 
     public override string ToString() => path;
 }

@@ -15,7 +15,30 @@ public sealed class GridLayout : Component, ILayoutGroup
     /// <summary>The number of columns; fewer children than that make one narrower, still centred, row.</summary>
     public int constraintCount = 1;
 
+    // What the last arrangement was made from; while all of it stands, the cells are where it put them.
+    private bool _arranged;
+    private int _childrenVersion;
+    private Vector2 _cellSize, _spacing;
+    private int _constraintCount;
+    private float _width;
+
     public void ArrangeChildren()
+    {
+        var width = transform.rect.width;
+        if (_arranged && gameObject.childrenVersion == _childrenVersion && width == _width && cellSize == _cellSize &&
+            spacing == _spacing && constraintCount == _constraintCount) return;
+        Arrange(width);
+        _arranged = true;
+        _childrenVersion = gameObject.childrenVersion;
+        _width = width;
+        _cellSize = cellSize;
+        _spacing = spacing;
+        _constraintCount = constraintCount;
+    }
+
+    protected internal override void OnCloned() => _arranged = false;
+
+    private void Arrange(float width)
     {
         var children = gameObject.children;
         var active = 0;
@@ -25,7 +48,7 @@ public sealed class GridLayout : Component, ILayoutGroup
 
         var columns = Math.Clamp(constraintCount, 1, active);
         var blockWidth = columns * cellSize.X + (columns - 1) * spacing.X;
-        var left = (transform.rect.width - blockWidth) / 2;
+        var left = (width - blockWidth) / 2;
         var index = 0;
         for (var i = 0; i < children.Count; i++)
         {

@@ -50,10 +50,36 @@ public sealed class ScrollList : Component, ILayoutGroup, IScrollTarget
         if (GetComponent<RectMask>() == null) AddComponent<RectMask>();
     }
 
+    // What the last arrangement was made from; while all of it stands, rows and content are where it put them.
+    private bool _arranged;
+    private RectTransform? _arrangedContent;
+    private int _itemsVersion, _contentVersion;
+    private float _arrangedSpacing, _arrangedOffset, _arrangedViewHeight;
+    private Padding _arrangedPadding;
+
+    protected internal override void OnCloned() => _arranged = false;
+
     public void ArrangeChildren()
     {
         if (content == null) return;
-        var items = content.gameObject.children;
+        var viewHeight = transform.rect.height;
+        if (_arranged && content == _arrangedContent && content.gameObject.childrenVersion == _itemsVersion &&
+            content.version == _contentVersion && spacing == _arrangedSpacing && padding == _arrangedPadding &&
+            _offset == _arrangedOffset && viewHeight == _arrangedViewHeight) return;
+        Arrange(content);
+        _arranged = true;
+        _arrangedContent = content;
+        _itemsVersion = content.gameObject.childrenVersion;
+        _contentVersion = content.version;
+        _arrangedSpacing = spacing;
+        _arrangedPadding = padding;
+        _arrangedOffset = _offset;
+        _arrangedViewHeight = viewHeight;
+    }
+
+    private void Arrange(RectTransform holder)
+    {
+        var items = holder.gameObject.children;
         var y = padding.top;
         var placed = 0;
         for (var i = 0; i < items.Count; i++)
@@ -74,11 +100,11 @@ public sealed class ScrollList : Component, ILayoutGroup, IScrollTarget
         _viewHeight = transform.rect.height;
         _offset = Math.Clamp(_offset, 0, maxOffset);
 
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = new Vector2(0, _contentHeight);
-        content.anchoredPosition = new Vector2(0, _offset);
+        holder.anchorMin = new Vector2(0, 1);
+        holder.anchorMax = new Vector2(1, 1);
+        holder.pivot = new Vector2(0.5f, 1);
+        holder.sizeDelta = new Vector2(0, _contentHeight);
+        holder.anchoredPosition = new Vector2(0, _offset);
     }
 
     public void OnDrag(Vector2 canvasDelta)

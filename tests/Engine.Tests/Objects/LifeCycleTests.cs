@@ -19,7 +19,15 @@ public sealed class LifeCycleTests
         protected internal override void OnCreate() => Add("create");
         protected internal override void OnEnabled() => Add("enabled");
         protected internal override void OnFirstFrame() => Add("first");
-        protected internal override void OnUpdate() => Add("update");
+        public Action? onUpdate;
+
+        protected internal override void OnUpdate()
+        {
+            Add("update");
+            var once = onUpdate;
+            onUpdate = null;
+            once?.Invoke();
+        }
         protected internal override void OnDisabled() => Add("disabled");
         protected internal override void OnPause(bool paused) => Add(paused ? "pause" : "resume");
         protected internal override void OnFocus(bool focused) => Add(focused ? "focus" : "blur");
@@ -114,6 +122,40 @@ public sealed class LifeCycleTests
         _stage.host.loop.Quit();
 
         Assert.Equal(["a.pause@0", "a.resume@0", "a.blur@0", "a.quit@0"], _calls);
+    }
+
+    [Fact]
+    public void Updates_keep_the_order_components_joined_in_however_they_were_switched()
+    {
+        Recorder a = null!, b = null!, c = null!;
+        Build(scene =>
+        {
+            a = Add(scene.Create("a"), "a");
+            b = Add(scene.Create("b"), "b");
+            c = Add(scene.Create("c"), "c");
+        });
+        _stage.host.Step();
+        c.enabled = false;
+        a.enabled = false;
+        _stage.host.Step();
+        c.enabled = true;
+        a.enabled = true;
+        _calls.Clear();
+
+        _stage.host.Step();
+        a.enabled = false;
+        c.enabled = false;
+        _stage.host.Step();
+        // Switched on during the pass: one whose turn is still to come runs in this frame, one whose turn passed waits.
+        b.onUpdate = () =>
+        {
+            a.enabled = true;
+            c.enabled = true;
+        };
+        _stage.host.Step();
+
+        Assert.Equal(["a.update@3", "b.update@3", "c.update@3", "a.disabled@3", "c.disabled@3",
+            "b.update@4", "b.update@5", "a.enabled@5", "c.enabled@5", "c.update@5"], _calls);
     }
 
     [Fact]
