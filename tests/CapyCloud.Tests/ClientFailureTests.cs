@@ -56,7 +56,8 @@ public sealed class ClientFailureTests
                 BaseAddress = service?.Address ?? FakeService.DeadAddress(),
                 DataFolder = folder,
                 PostToMainThread = main.Post,
-                RequestTimeout = TimeSpan.FromMilliseconds(500),
+                // Short only where the time-out is the fault: on a loaded machine a 500 could come later than that.
+                RequestTimeout = fault == Fault.Timeout ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(5),
             });
             var clock = Stopwatch.StartNew();
 
