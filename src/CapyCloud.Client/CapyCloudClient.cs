@@ -12,6 +12,8 @@ namespace CapyCloud.Client;
 public sealed class CapyCloudClient : IDisposable
 {
     const int MaxResponseBytes = 4 * 1024 * 1024;
+    const int SignInAttempts = 3;
+    static readonly TimeSpan SignInRetryDelay = TimeSpan.FromMilliseconds(500);
     static readonly MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
 
     readonly CloudHttp http = new();
@@ -66,9 +68,24 @@ public sealed class CapyCloudClient : IDisposable
 
     async Task<SignInResult> SignInAnonymously()
     {
-        var reply = await SendAsync(HttpMethod.Post, "v1/auth/anonymous", "{}"u8.ToArray(), authorization: null);
+        // A service that is busy for a moment (503) or asks a caller to slow down (429) is asked again a little later:
+        // the game signs in once a run, and a refusal then would leave the player without a user until the next.
+        var reply = await ExchangeAsync(HttpMethod.Post, "v1/auth/anonymous", "{}"u8.ToArray(), null).ConfigureAwait(false);
+        for (var attempt = 1; attempt < SignInAttempts && reply.Status is 429 or 503 && !disposal.IsCancellationRequested; attempt++)
+        {
+            try
+            {
+                await Task.Delay(SignInRetryDelay * attempt, disposal.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+            reply = await ExchangeAsync(HttpMethod.Post, "v1/auth/anonymous", "{}"u8.ToArray(), null).ConfigureAwait(false);
+        }
         if (disposal.IsCancellationRequested) return new SignInResult(SignInStatus.Cancelled, null, "The client was disposed.");
         if (reply.Error is not null) return new SignInResult(SignInStatus.Failed, null, reply.Error);
+        if (!reply.IsSuccess) return new SignInResult(SignInStatus.Failed, null, $"The service answered {reply.Status}{ProblemText(reply.Body)}.");
         if (!TryReadSignIn(reply.Body, out var uid, out var refreshToken))
             return new SignInResult(SignInStatus.Failed, null, "The service's sign-in reply is malformed.");
         var signedIn = new Session(new CloudUser(uid), refreshToken);

@@ -93,6 +93,36 @@ public sealed class ClientFailureTests
         }
     }
 
+    [Theory]
+    // A refusal for a moment is asked again, twice at most; any other refusal is final.
+    [InlineData(503, 2, SignInStatus.Succeeded, 3)]
+    [InlineData(429, 2, SignInStatus.Succeeded, 3)]
+    [InlineData(503, 5, SignInStatus.Failed, 3)]
+    [InlineData(500, 1, SignInStatus.Failed, 1)]
+    public async Task ASignInRefusedForAMomentIsAskedAgain(int status, int refusals, SignInStatus outcome, int asks)
+    {
+        var asked = 0;
+        await using var service = await FakeService.StartAsync(async context =>
+        {
+            if (Interlocked.Increment(ref asked) <= refusals)
+            {
+                context.Response.StatusCode = status;
+                context.Response.Headers.RetryAfter = "1";
+                return;
+            }
+            await context.Response.WriteAsync("""{"uid":"patient","refreshToken":"patient.secret"}""");
+        });
+        var folder = Path.Combine(Path.GetTempPath(), "capycloud-tests", Guid.NewGuid().ToString("N"));
+        using var main = new MainThread();
+        using var client = new CapyCloudClient(new CapyCloudClientOptions { BaseAddress = service.Address, DataFolder = folder, PostToMainThread = main.Post });
+
+        var signIn = await client.SignInAnonymouslyAsync().WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(outcome, signIn.Status);
+        Assert.Equal(asks, asked);
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
     [Fact]
     public async Task DisposingCancelsWhatIsUnderWay()
     {
