@@ -11,7 +11,7 @@ public sealed class FocusHint : Component
     /// <summary>The ring starts here when its screen comes up: a question's safe answer.</summary>
     public bool startsHere;
 
-    /// <summary>Only the player moves the ring here: an ad, which one stray Enter must not open.</summary>
+    /// <summary>Only the player moves the ring here: an ad, or an answer that loses something, which one stray Enter must not press.</summary>
     public bool onlyByChoice;
 
     public static FocusHint StartsHere(SceneObject o) => Add(o, startsHere: true);

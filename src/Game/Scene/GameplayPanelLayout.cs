@@ -73,6 +73,9 @@ public static class GameplayPanelLayout
         panel.item = NativeAdLayout.Build(ad);
         panel.confirmButton = Ui.Button(card, "confirmButton", "Leave", new Vector2(-200, -410), new Vector2(340, 130), Theme.Berry, Theme.BerryDark);
         panel.denyButton = Ui.Button(card, "denyButton", "Keep playing", new Vector2(200, -410), new Vector2(340, 130));
+        // The ring starts on the answer that loses nothing, and lands on the other only when moved there.
+        FocusHint.StartsHere(panel.denyButton.gameObject);
+        FocusHint.OnlyByChoice(panel.confirmButton.gameObject);
         popup.SetActive(false);
     }
 }

@@ -52,6 +52,7 @@ public static class MenuLayout
         panel.keepPlayingButton = Ui.Button(card.gameObject, "keepPlayingButton", "Keep playing", new Vector2(200, -150), new Vector2(340, 130));
         // The safe answer takes the ring, so a second Enter never quits.
         FocusHint.StartsHere(panel.keepPlayingButton.gameObject);
+        FocusHint.OnlyByChoice(panel.quitButton.gameObject);
         question.SetActive(false);
     }
 }

@@ -27,6 +27,8 @@ public static class ReviewDialogLayout
         dialog.thanks = Ui.Label(card, "thanks", "Thank you!", new Vector2(0, -110), new Vector2(600, 70), Theme.BodySize, Theme.LeafDark, bold: true).gameObject;
         dialog.notNowButton = Ui.Button(card, "notNowButton", "Not now", new Vector2(0, -210), new Vector2(360, 110),
             Theme.Caramel, Theme.Cocoa, Theme.BodySize * 0.85f);
+        // One stray Enter must not rate the game with a star.
+        FocusHint.StartsHere(dialog.notNowButton.gameObject);
         return dialog;
     }
 }

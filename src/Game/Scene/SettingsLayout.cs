@@ -30,6 +30,9 @@ public static class SettingsLayout
         Ui.Label(confirm, "note", "The round you are playing is left behind.", new Vector2(0, 40), new Vector2(760, 90), Theme.SmallSize, Theme.Ink);
         panel.yesButton = Ui.Button(confirm, "yesButton", "Yes", new Vector2(-180, -200), new Vector2(300, 150), Theme.Leaf, Theme.LeafDark, Theme.HeadingSize);
         panel.noButton = Ui.Button(confirm, "noButton", "No", new Vector2(180, -200), new Vector2(300, 150), Theme.Berry, Theme.BerryDark, Theme.HeadingSize);
+        // The ring starts on the answer that loses nothing, and lands on the other only when moved there.
+        FocusHint.StartsHere(panel.noButton.gameObject);
+        FocusHint.OnlyByChoice(panel.yesButton.gameObject);
         confirm.SetActive(false);
 
         panel.item = MenuParts.NativeAdArea(panel.gameObject, new Vector2(0, -560), new Vector2(960, 400));
