@@ -16,6 +16,8 @@ public abstract class Component
     public SceneObject gameObject { get; internal set; } = null!;
     public RectTransform transform => gameObject.transform;
     public string name => gameObject.name;
+    /// <summary>The scene its object is in; for an object outside any scene, the current one.</summary>
+    public Scene scene => gameObject.Scene ?? Scene.Current;
 
     internal bool created;
     internal bool started;
@@ -62,7 +64,7 @@ public abstract class Component
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => routines.StopAll(this);
 
-    private RoutineScheduler routines => (gameObject.Scene ?? Scene.Current).routines;
+    private RoutineScheduler routines => scene.routines;
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CapyBags.Engine.Hosting;
 
 namespace CapyBags.Engine.Storage;
 
@@ -10,8 +11,16 @@ public static class KeptAside
 {
     private const int MaxCopiesPerSecond = 1000;
 
-    /// <summary>Clock of the names; tests set it.</summary>
-    public static Func<DateTime> utcNow { get; set; } = static () => DateTime.UtcNow;
+    private static readonly LoopLocal<Func<DateTime>> ClockOfLoop = new();
+
+    /// <summary>Clock of the names, the current game loop's (a test sets its own); the system's unless set.</summary>
+    public static Func<DateTime> utcNow
+    {
+        get => ClockOfLoop.Value ?? SystemClock;
+        set => ClockOfLoop.Value = value;
+    }
+
+    private static readonly Func<DateTime> SystemClock = static () => DateTime.UtcNow;
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to a new file named after <paramref name="originalPath"/> and returns its path.

@@ -37,7 +37,7 @@ public static class GameDump
         var game = GameController.Instance;
         if (game == null) return;
         w.WriteStartArray("panels");
-        foreach (var root in game.gameObject.Scene!.roots)
+        foreach (var root in game.scene.roots)
             if (root.activeInHierarchy && root.GetComponent<BasePanel>() != null) w.WriteStringValue(root.name);
         w.WriteEndArray();
 
@@ -94,7 +94,7 @@ public static class GameDump
         for (var pass = 0; pass < 4; pass++)
         {
             var hid = false;
-            foreach (var root in game.gameObject.Scene!.roots.ToArray())
+            foreach (var root in game.scene.roots.ToArray())
                 if (root.activeSelf && root.GetComponent<BasePanel>() is { } panel)
                 {
                     panel.Hide();

@@ -11,9 +11,9 @@ public partial class AdsController2
     public int[]? appOpenAttempts => _appOpen?.attempts;
     public int shownAppOpenIndex => _appOpen?.shownIndex ?? -1;
 
-    private void CreateAppOpenPool(int size) =>
+    private void CreateAppOpenPool(IAdsSdk sdk, int size) =>
         _appOpen = new AdSlotPool<IFullScreenAd>(this, size, "Requesting appOpen...", "Failed to load appOpen: ",
-            (index, answer) => AdsSdk.current!.LoadAppOpen(AppOpenId, adRequest, (ad, error) => answer(ad, error)),
+            (index, answer) => sdk.LoadAppOpen(AppOpenId, adRequest, (ad, error) => answer(ad, error)),
             static ad => ad.CanShowAd(), static ad => ad.Destroy(), ad =>
             {
                 ad.closed += () => OnAppOpenClosed(ad);

@@ -39,7 +39,7 @@ public partial class AdsController2
         if (_bannerCollapsible) LimitBanner();
     }
 
-    private void LimitBanner() => banner?.LimitHeight(AdRoom.FreeHeight(gameObject.Scene!, bannerSortingOrder) - BannerRoomGap);
+    private void LimitBanner() => banner?.LimitHeight(AdRoom.FreeHeight(scene, bannerSortingOrder) - BannerRoomGap);
 
     public void DestroyBanner()
     {

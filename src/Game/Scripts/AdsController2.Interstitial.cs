@@ -11,9 +11,9 @@ public partial class AdsController2
     public int[]? interstitialAttempts => _interstitial?.attempts;
     public int shownInterstitialIndex => _interstitial?.shownIndex ?? -1;
 
-    private void CreateInterstitialPool(int size) =>
+    private void CreateInterstitialPool(IAdsSdk sdk, int size) =>
         _interstitial = new AdSlotPool<IFullScreenAd>(this, size, "Requesting interstitial...", "Failed to load interstitial: ",
-            (index, answer) => AdsSdk.current!.LoadInterstitial(InterstitialId, adRequest, (ad, error) => answer(ad, error)),
+            (index, answer) => sdk.LoadInterstitial(InterstitialId, adRequest, (ad, error) => answer(ad, error)),
             static ad => ad.CanShowAd(), static ad => ad.Destroy(), ad =>
             {
                 ad.closed += () => OnInterstitialContentClosed(ad);

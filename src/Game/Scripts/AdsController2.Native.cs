@@ -73,7 +73,7 @@ public partial class AdsController2
     private List<NativeAdItem> NativeViews()
     {
         var views = new List<NativeAdItem>();
-        foreach (var root in gameObject.Scene!.roots) root.GetComponentsInChildren(views, includeInactive: true);
+        foreach (var root in scene.roots) root.GetComponentsInChildren(views, includeInactive: true);
         return views;
     }
 

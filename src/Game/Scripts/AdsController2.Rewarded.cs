@@ -11,9 +11,9 @@ public partial class AdsController2
     public int[]? rewardedAttempts => _rewarded?.attempts;
     public int shownRewardedIndex => _rewarded?.shownIndex ?? -1;
 
-    private void CreateRewardedPool(int size) =>
+    private void CreateRewardedPool(IAdsSdk sdk, int size) =>
         _rewarded = new AdSlotPool<IRewardedAd>(this, size, "Requesting rewarded...", "Failed to load rewarded: ",
-            (index, answer) => AdsSdk.current!.LoadRewarded(RewardedId, adRequest, (ad, error) => answer(ad, error)),
+            (index, answer) => sdk.LoadRewarded(RewardedId, adRequest, (ad, error) => answer(ad, error)),
             static ad => ad.CanShowAd(), static ad => ad.Destroy(), ad =>
             {
                 ad.closed += () => OnRewardedContentClosed(ad);
@@ -42,7 +42,7 @@ public partial class AdsController2
             GameController.Instance?.OnNoAds();
             return;
         }
-        if (!MayOpenFullScreen() || _rewarded!.TakeForShow() is not { } show)
+        if (!MayOpenFullScreen() || _rewarded?.TakeForShow() is not { } show)
         {
             onSkip?.Invoke();
             return;

@@ -19,10 +19,10 @@ public partial class AdsController2
             yield break;
         }
         Log.Info("-------------------------------------Start update consent");
-        sdk.consent.RequestInfoUpdate(OnConsentInfoUpdated);
+        sdk.consent.RequestInfoUpdate(error => OnConsentInfoUpdated(sdk, error));
     }
 
-    private void OnConsentInfoUpdated(AdError? consentError)
+    private void OnConsentInfoUpdated(IAdsSdk sdk, AdError? consentError)
     {
         Log.Info("-------------------------------------OnConsentInfoUpdated");
         if (consentError != null)
@@ -31,7 +31,7 @@ public partial class AdsController2
             AdsOff();
             return;
         }
-        var consent = AdsSdk.current!.consent;
+        var consent = sdk.consent;
         consent.LoadAndShowFormIfRequired(formError =>
         {
             if (formError != null)
@@ -40,7 +40,7 @@ public partial class AdsController2
                 AdsOff();
                 return;
             }
-            if (consent.CanRequestAds()) InitializeAds();
+            if (consent.CanRequestAds()) InitializeAds(sdk);
             else AdsOff();
         });
     }
@@ -69,16 +69,16 @@ public partial class AdsController2
                 Log.Error(error.GetMessage());
                 return;
             }
-            if (sdk.consent.CanRequestAds()) ResumeAds();
+            if (sdk.consent.CanRequestAds()) ResumeAds(sdk);
             else StopAds();
         });
     }
 
-    private void ResumeAds()
+    private void ResumeAds(IAdsSdk sdk)
     {
         if (_appOpen == null)
         {
-            InitializeAds();
+            InitializeAds(sdk);
             return;
         }
         _adsOff = false;
@@ -107,29 +107,28 @@ public partial class AdsController2
         FakeCollapsibleBanner.Instance.CloseNativeAdForce();
     }
 
-    private void InitializeAds()
+    private void InitializeAds(IAdsSdk sdk)
     {
         _adsOff = false;
         OfferNativeViews();
         Log.Info("InitializeAds");
-        var sdk = AdsSdk.current!;
         sdk.Initialize(() =>
         {
             isInitializedAds = true;
             sdk.deliverEventsOnMainThread = true;
-            InitializeAdPools();
+            InitializeAdPools(sdk);
         });
     }
 
-    private void InitializeAdPools()
+    private void InitializeAdPools(IAdsSdk sdk)
     {
         if (_appOpen != null) return;
         var sizes = poolAdConfig;
-        CreateAppOpenPool(SlotCount(sizes.appOpen, "appOpen"));
+        CreateAppOpenPool(sdk, SlotCount(sizes.appOpen, "appOpen"));
         InitAppOpen();
-        CreateInterstitialPool(SlotCount(sizes.inter, "inter"));
+        CreateInterstitialPool(sdk, SlotCount(sizes.inter, "inter"));
         InitInterstitial();
-        CreateRewardedPool(SlotCount(sizes.rewarded, "rewarded"));
+        CreateRewardedPool(sdk, SlotCount(sizes.rewarded, "rewarded"));
         InitRewarded();
         CreateNativePool(SlotCount(sizes.native, "native"));
         InitNative();

@@ -18,7 +18,7 @@ public class BackKeyHandler : Component
         var panel = TopmostShownPanel();
         IBackKeyTarget? top = panel as IBackKeyTarget;
         var topOrder = panel?.gameObject.sortingOrder ?? int.MinValue;
-        var roots = gameObject.Scene!.roots;
+        var roots = scene.roots;
         for (var i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
@@ -34,7 +34,7 @@ public class BackKeyHandler : Component
     public BasePanel? TopmostShownPanel()
     {
         BasePanel? top = null;
-        var roots = gameObject.Scene!.roots;
+        var roots = scene.roots;
         for (var i = 0; i < roots.Count; i++)
         {
             var root = roots[i];

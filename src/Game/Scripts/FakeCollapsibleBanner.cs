@@ -5,22 +5,22 @@ public class FakeCollapsibleBanner : Singleton<FakeCollapsibleBanner>
 {
     public const float FoldSeconds = 0.1f;
 
-    public NativeAdItem? nativeAd;
-    public Button? btnClose;
+    public NativeAdItem nativeAd = null!;
+    public Button btnClose = null!;
     private Action? _afterClose;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        nativeAd?.gameObject.SetActive(false);
-        btnClose?.onClick.AddListener(CloseNativeAd);
+        nativeAd.gameObject.SetActive(false);
+        btnClose.onClick.AddListener(CloseNativeAd);
     }
 
     /// <summary>Shows the next native ad as a collapsible banner, if one is ready.</summary>
     public void ShowNativeAd()
     {
         var ads = AdsController2.Instance;
-        if (nativeAd == null || !ads.IsNativeReady()) return;
+        if (!ads.IsNativeReady()) return;
         nativeAd.transform.localScale = new Vector2(1, 0);
         nativeAd.gameObject.SetActive(true);
         StartRoutine(IEAdjustNativeAdScale(FoldSeconds, false, null));
@@ -30,16 +30,15 @@ public class FakeCollapsibleBanner : Singleton<FakeCollapsibleBanner>
     /// <summary>The close button: folds the view away, then gives the place back to a banner.</summary>
     public void CloseNativeAd()
     {
-        if (nativeAd == null) return;
         nativeAd.transform.localScale = Vector2.One;
         StartRoutine(IEAdjustNativeAdScale(FoldSeconds, true, _afterClose ??= AfterClose));
     }
 
-    public void CloseNativeAdForce() => nativeAd?.gameObject.SetActive(false);
+    public void CloseNativeAdForce() => nativeAd.gameObject.SetActive(false);
 
     private void AfterClose()
     {
-        nativeAd?.gameObject.SetActive(false);
+        nativeAd.gameObject.SetActive(false);
         var ads = AdsController2.Instance;
         ads.RequestBanner();
         ads.RequestBannerOverTime(false);
@@ -52,11 +51,11 @@ public class FakeCollapsibleBanner : Singleton<FakeCollapsibleBanner>
         var t = 0f;
         while (t < duration)
         {
-            if (nativeAd != null) nativeAd.transform.localScale = new Vector2(1, start + (stop - start) * Math.Clamp(t / duration, 0f, 1f));
+            nativeAd.transform.localScale = new Vector2(1, start + (stop - start) * Math.Clamp(t / duration, 0f, 1f));
             yield return null;
             t += Time.deltaTime;
         }
-        if (nativeAd != null) nativeAd.transform.localScale = close ? new Vector2(1, 0) : Vector2.One;
+        nativeAd.transform.localScale = close ? new Vector2(1, 0) : Vector2.One;
         callback?.Invoke();
     }
 }

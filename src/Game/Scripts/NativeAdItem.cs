@@ -202,7 +202,7 @@ public class NativeAdItem : Component
         {
             tag.SetActive(true);
             tag.sprite = new Sprite(adChoices);
-            if (views.screen) adTagN!.SetNativeSize();
+            tag.SetNativeSize();
         }
         else tag.SetActive(false);
     }
@@ -242,9 +242,8 @@ public class NativeAdItem : Component
     private static void SetPrice(Label? label, string? price)
     {
         if (label == null) return;
-        var hasPrice = !string.IsNullOrEmpty(price);
-        if (hasPrice) label.text = price!;
-        label.gameObject.SetActive(hasPrice);
+        if (!string.IsNullOrEmpty(price)) label.text = price;
+        label.gameObject.SetActive(!string.IsNullOrEmpty(price));
     }
 
     /// <summary>The text column starts right of the pictures' area, or where the card says without a picture.</summary>
@@ -326,6 +325,9 @@ public class NativeAdItem : Component
         public Picture(WorldSprite? sprite) => _sprite = sprite;
 
         public bool exists => _image != null || _sprite != null;
+
+        /// <summary>A screen image takes its picture's size; a world sprite keeps the size it was given.</summary>
+        public void SetNativeSize() => _image?.SetNativeSize();
         public SceneObject? gameObject => _image?.gameObject ?? _sprite?.gameObject;
 
         public Sprite? sprite

@@ -1,12 +1,11 @@
 using System.Globalization;
+using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Storage;
 using CapyBags.Engine.Tests.Figures;
 using CapyBags.Testing;
 
 namespace CapyBags.Engine.Tests.Storage;
 
-// One test sets the clock of the kept-aside names for the whole process.
-[Collection(ProcessLog.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("prefs-").FullName;
@@ -91,25 +90,34 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Copies_kept_aside_in_the_same_second_never_overwrite_each_other()
     {
-        var clock = KeptAside.utcNow;
         KeptAside.utcNow = () => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
-        try
+        for (var i = 0; i < 3; i++)
         {
-            for (var i = 0; i < 3; i++)
-            {
-                File.WriteAllText(file, "{broken " + i);
-                new PreferenceStore(file);
-            }
-        }
-        finally
-        {
-            KeptAside.utcNow = clock;
+            File.WriteAllText(file, "{broken " + i);
+            new PreferenceStore(file);
         }
 
         Assert.Equal(
             ["prefs.broken-20260304-050607-1.json", "prefs.broken-20260304-050607-2.json", "prefs.broken-20260304-050607.json"],
             KeptAside.Copies(file).Select(Path.GetFileName));
         Assert.Equal(["{broken 0", "{broken 1", "{broken 2"], KeptAside.Copies(file).Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
+    public void Each_game_names_its_copies_by_its_own_clock()
+    {
+        var first = new HeadlessHost();
+        KeptAside.utcNow = () => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        var second = new HeadlessHost();
+        KeptAside.utcNow = () => new DateTime(2027, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+
+        first.loop.MakeCurrent();
+        var firstCopy = KeptAside.Keep(file, "a"u8);
+        second.loop.MakeCurrent();
+        var secondCopy = KeptAside.Keep(file, "b"u8);
+
+        Assert.Equal("prefs.broken-20260304-050607.json", Path.GetFileName(firstCopy));
+        Assert.Equal("prefs.broken-20270102-030405.json", Path.GetFileName(secondCopy));
     }
 
     [Theory]

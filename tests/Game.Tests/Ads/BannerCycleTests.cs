@@ -41,7 +41,7 @@ public sealed class BannerCycleTests
         var banners = BannersSince(world, start);
         Assert.Equal(new[] { 0f, 20f, 40f }, banners.Select(b => MathF.Round(b.time - start)).ToArray());
         Assert.All(banners, b => Assert.Empty(b.request.extras));
-        Assert.False(world.collapsible.nativeAd!.gameObject.activeSelf);
+        Assert.False(world.collapsible.nativeAd.gameObject.activeSelf);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class BannerCycleTests
         world.ads.RequestBannerOverTime(true);
         world.Run(1);
         Assert.NotNull(world.host.scene.Find("AdBanner/banner"));
-        var view = world.collapsible.nativeAd!;
+        var view = world.collapsible.nativeAd;
         var start = Time.unscaledTime;
 
         world.ads.IsInGameplay = true;
@@ -81,7 +81,7 @@ public sealed class BannerCycleTests
         world.ads.IsInGameplay = true;
         world.ads.RequestBannerOverTime(true);
         world.Run(0.5f);
-        var view = world.collapsible.nativeAd!;
+        var view = world.collapsible.nativeAd;
 
         world.Tap("FakeCollapsibleBanner/nativeAd/btnClose");
         var tapped = Time.unscaledTime;

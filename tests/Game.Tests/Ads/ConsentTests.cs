@@ -64,7 +64,7 @@ public sealed class ConsentTests
     public void Nothing_is_requested_before_consent_and_initialisation_even_when_the_screens_ask()
     {
         using var world = new AdsWorld(ConsentStatus.Unknown);
-        var view = world.collapsible.nativeAd!;
+        var view = world.collapsible.nativeAd;
         world.RunUntil(() => world.network.consentForm.isOpen, 5);
 
         world.ads.RequestBannerOverTime(true);

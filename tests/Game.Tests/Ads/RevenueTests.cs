@@ -31,7 +31,7 @@ public sealed class RevenueTests : IDisposable
         _world.RunUntilPoolsReady();
         _world.RunUntilTime(5);
         _world.ads.ShowInterstitial(null);
-        _world.collapsible.nativeAd!.gameObject.SetActive(true);
+        _world.collapsible.nativeAd.gameObject.SetActive(true);
         _world.ads.ShowNative(_world.collapsible.nativeAd, false);
         _world.Run(1);
 
