@@ -28,7 +28,9 @@ public sealed partial class GameProcess : IDisposable
     {
         this.dataFolder = dataFolder;
         Directory.CreateDirectory(dataFolder);
-        var info = new ProcessStartInfo("dotnet")
+        // Started as from a terminal: a test runner launched in the background or under nohup passes on SIGINT and
+        // SIGHUP ignored, and the runtime keeps an inherited ignore, so the game would never see those signals.
+        var info = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -36,6 +38,8 @@ public sealed partial class GameProcess : IDisposable
             WorkingDirectory = dataFolder,
         };
         if (display != null) info.Environment["DISPLAY"] = display;
+        info.ArgumentList.Add("--default-signal=HUP,INT,QUIT,TERM");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(Executable);
         if (script != null)
         {

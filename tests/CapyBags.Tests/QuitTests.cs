@@ -10,16 +10,18 @@ public sealed class QuitTests
         "\"bgm\":true,\"sfx\":true,\"vibration\":true,\"coins\":40,\"skinCollection\":[1],\"bagCollection\":[1],\"chosenAge\":true," +
         "\"ranking\":{\"uid\":null,\"displayName\":null,\"avatarId\":0,\"score\":0,\"rank\":0,\"country\":null},\"rated\":false}";
 
-    // A whole game of ten bags on seed 7, its score claimed, then a long stay on the bag choice. Headless frames
-    // follow no clock (an hour of game time passes in well under a second), so the stay is a thousand hours: minutes
-    // of frames, and the kill comes first however late the test gets to read the dump.
+    // A script that ends ends the game, so a signal must come before it does. Headless frames follow no clock (an
+    // hour of game time passes in well under a second): the stay is a thousand hours, minutes of frames, and the
+    // signal comes first however late the test gets to read what came before.
+    private static readonly string[] Stay = [.. Enumerable.Repeat("wait 3600", 1000)];
+
+    // A whole game of ten bags on seed 7, its score claimed, then a long stay on the bag choice.
     private static readonly string[] ClaimThenStay =
     [
         "ads consent decline", "wait 0.5", "start 10 0",
         .. Enumerable.Repeat<string[]>(["wait 1.5", "tap GameplayPanel/unboxEverythingButton", "wait 2.4", "tap EndTurnPopup/panel/nextRoundButton", "wait 1.1"], 4).SelectMany(r => r),
         "wait 1.5", "tap GameplayPanel/unboxEverythingButton", "wait 2.4", "wait 2.5", "tap MoreBagsPanel/panel/skipButton", "wait 5.1",
-        "tap ResultPanel/panel/normalReward", "wait 0.1", "dump",
-        .. Enumerable.Repeat("wait 3600", 1000),
+        "tap ResultPanel/panel/normalReward", "wait 0.1", "dump", .. Stay,
     ];
 
     [Fact]
@@ -46,7 +48,7 @@ public sealed class QuitTests
         var folder = GameProcess.NewFolder("signal");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["PlayerData"] = Returning }));
-        using var game = new GameProcess(folder, ["ads consent decline", "wait 3", "dump", "wait 3000"], "--verbose");
+        using var game = new GameProcess(folder, ["ads consent decline", "wait 3", "dump", .. Stay], "--verbose");
         Assert.True(game.NextLine(IsDump) != null, "no dump came: " + game.stderr);
         var prefs = new FileInfo(Path.Combine(folder, "prefs.json"));
         var before = prefs.LastWriteTimeUtc;
@@ -59,6 +61,7 @@ public sealed class QuitTests
         Assert.Equal(0, game.process.ExitCode);
         prefs.Refresh();
         Assert.True(prefs.LastWriteTimeUtc > before, "the record was not saved on the way out");
+        Assert.Contains($"{Name(signal)}: quitting.", game.stderr);
         Assert.Contains("Cloud: using the embedded service", game.stderr);
         Assert.Contains("The embedded cloud service stopped", game.stderr);
     }
@@ -91,6 +94,14 @@ public sealed class QuitTests
         Assert.True(game.AwaitErrorLine(line => line.Contains("First frame shown", StringComparison.Ordinal)), "no first frame: " + game.stderr);
         return Assert.Single(x.Of(game.process.Id));
     }
+
+    private static string Name(int signal) => signal switch
+    {
+        GameProcess.SIGHUP => "SIGHUP",
+        GameProcess.SIGINT => "SIGINT",
+        GameProcess.SIGTERM => "SIGTERM",
+        _ => throw new ArgumentOutOfRangeException(nameof(signal)),
+    };
 
     private static bool IsDump(string line) => line.StartsWith('{');
 
