@@ -34,6 +34,39 @@ public sealed class QuickClickTests(RaylibScreen screen)
         Assert.Equal(5, clicks);
     }
 
+    /// <summary>
+    /// On a slow frame a held press ends and two quick clicks follow before the next look at the mouse: the
+    /// button's state shows only the release, and the clicks beside it count all the same.
+    /// </summary>
+    [WindowFact]
+    public void Quick_clicks_in_the_frame_that_ends_a_held_press_each_count()
+    {
+        Display.Require();
+        var clicks = 0;
+        using var host = OpenWindow(out var title, scene =>
+        {
+            var o = scene.Create("button");
+            o.transform.sizeDelta = new Vector2(800, 800);
+            o.transform.position = new Vector2(540, 960);
+            o.AddComponent<Image>();
+            o.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        });
+        var window = XdoTool(screen.display, "search", "--sync", "--name", title).Trim().Split('\n')[0];
+        XdoTool(screen.display, "mousemove", "--window", window, (Raylib.GetScreenWidth() / 2).ToString(), (Raylib.GetScreenHeight() / 2).ToString());
+        XdoTool(screen.display, "mousedown", "1");
+        var waited = Stopwatch.StartNew();
+        while (!Raylib.IsMouseButtonDown(MouseButton.Left) && waited.Elapsed < TimeSpan.FromSeconds(20)) host.Step();
+        Assert.True(Raylib.IsMouseButtonDown(MouseButton.Left), "the press did not come");
+
+        // No frame runs while xdotool plays, so all of it lands in the next one.
+        XdoTool(screen.display, "mouseup", "1", "click", "--repeat", "2", "--delay", "1", "1");
+        waited.Restart();
+        while (clicks < 3 && waited.Elapsed < TimeSpan.FromSeconds(20)) host.Step();
+        for (var i = 0; i < 30; i++) host.Step();
+
+        Assert.Equal(3, clicks);
+    }
+
     /// <summary>A key struck quickly (or sent by a remote desktop) is down and up again within one frame.</summary>
     [WindowFact]
     public void Five_quick_key_presses_each_count()

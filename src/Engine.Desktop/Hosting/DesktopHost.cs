@@ -111,6 +111,7 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
         _renderer.Draw(loop.drawList, box, _options.canvasColor, _options.letterboxColor);
         if (_pendingShot != null) WriteShot(_pendingShot);
         Raylib.EndDrawing();
+        _input.AfterEvents();
         if (!_firstFrameShown) FirstFrameShown();
 
         if (loop.quitRequested) return Quit();

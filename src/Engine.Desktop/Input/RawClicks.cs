@@ -61,9 +61,13 @@ internal sealed unsafe partial class RawClicks : IDisposable
             _ = XNextEvent(_display, ev);
             var cookie = (Cookie*)ev;
             if (cookie->type != GenericEvent || cookie->extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
-            var button = ((RawEvent*)cookie->data)->detail;
-            if (button == 1 && cookie->evtype == RawButtonPress) presses++;
-            else if (button == 1 && cookie->evtype == RawButtonRelease) releases++;
+            var raw = (RawEvent*)cookie->data;
+            // A device's own event, not the copy its master pointer also sends (for presses only).
+            if (raw->detail == 1 && raw->deviceid == raw->sourceid)
+            {
+                if (cookie->evtype == RawButtonPress) presses++;
+                else if (cookie->evtype == RawButtonRelease) releases++;
+            }
             XFreeEventData(_display, cookie);
         }
     }

@@ -48,11 +48,12 @@ internal sealed class RaylibInput : IDisposable
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // A press and its release within one frame leave the button's state unchanged; the server's own count
-        // says there were clicks, played one a frame.
+        // says there were clicks, played one a frame. A press or release the state does show is not one of them,
+        // but clicks beside it on a slow frame are.
         if (_raw != null)
         {
-            _raw.Poll();
-            if (!pressed && !released && onScreen) _quickClicks = Math.Min(MaxQuickClicks, _quickClicks + Math.Min(_raw.presses, _raw.releases));
+            var beside = Math.Min(_raw.presses - (pressed ? 1 : 0), _raw.releases - (released ? 1 : 0));
+            if (onScreen && beside > 0) _quickClicks = Math.Min(MaxQuickClicks, _quickClicks + beside);
             if (!pressed && !released && _quickClicks > 0 && !input.pointerHeld)
             {
                 _quickClicks--;
@@ -97,6 +98,12 @@ internal sealed class RaylibInput : IDisposable
             if (repeats && Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(Mapped(key, shift));
         GamepadInput.Poll(input);
     }
+
+    /// <summary>
+    /// Call right after the window library has read the window's events (the end of each frame): the server's
+    /// count is read at the same moment, so both tell of the same presses.
+    /// </summary>
+    public void AfterEvents() => _raw?.Poll();
 
     public void Dispose() => _raw?.Dispose();
 
