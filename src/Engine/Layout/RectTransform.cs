@@ -22,38 +22,16 @@ public sealed class RectTransform
     /// <summary>Counts changes of the anchors, pivot, position or size; a layout group arranges again only after one.</summary>
     internal int version;
 
-    public Vector2 anchorMin
-    {
-        get => _anchorMin;
-        set { if (_anchorMin != value) { _anchorMin = value; Moved(); } }
-    }
+    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
-    public Vector2 anchorMax
+    private void Set(ref Vector2 field, Vector2 value)
     {
-        get => _anchorMax;
-        set { if (_anchorMax != value) { _anchorMax = value; Moved(); } }
-    }
-
-    public Vector2 pivot
-    {
-        get => _pivot;
-        set { if (_pivot != value) { _pivot = value; Moved(); } }
-    }
-
-    public Vector2 anchoredPosition
-    {
-        get => _anchoredPosition;
-        set { if (_anchoredPosition != value) { _anchoredPosition = value; Moved(); } }
-    }
-
-    public Vector2 sizeDelta
-    {
-        get => _sizeDelta;
-        set { if (_sizeDelta != value) { _sizeDelta = value; Moved(); } }
-    }
-
-    private void Moved()
-    {
+        if (field == value) return;
+        field = value;
         version++;
         gameObject.ChildMoved();
     }
