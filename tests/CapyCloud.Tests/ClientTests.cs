@@ -17,12 +17,15 @@ public sealed class ClientTests
         await test(server, Path.Combine(backend.DataFolder, "player"), main);
     }
 
+    // These tests are about results, not time: a loaded machine may take seconds over a first write.
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
     static CapyCloudClient Client(Uri address, string folder, MainThread main) => new(new CapyCloudClientOptions
     {
         BaseAddress = address,
         DataFolder = folder,
         PostToMainThread = main.Post,
-        RequestTimeout = TimeSpan.FromSeconds(5),
+        RequestTimeout = Patience,
     });
 
     /// <summary>Where the code that continues from <paramref name="task"/> (synchronously) runs.</summary>
@@ -155,7 +158,7 @@ public sealed class ClientTests
         BaseAddress = address,
         DataFolder = folder,
         PostToMainThread = main.Post,
-        RequestTimeout = TimeSpan.FromSeconds(5),
+        RequestTimeout = Patience,
         KeepAside = (path, bytes) =>
         {
             var copy = path + ".kept-" + keptAside.Count;

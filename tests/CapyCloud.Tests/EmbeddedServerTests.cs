@@ -12,7 +12,7 @@ public sealed class EmbeddedServerTests
         Assert.Equal("127.0.0.1", server.BaseAddress.Host);
         Assert.NotEqual(0, server.BaseAddress.Port);
         Assert.EndsWith("/", server.BaseAddress.AbsoluteUri);
-        using var http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(5) };
+        using var http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
         Assert.Equal("ok", await http.GetStringAsync("health"));
 
         await server.StopAsync();

@@ -9,10 +9,13 @@ public sealed class GetHtmlTests
 {
     private readonly HeadlessHost _host = new();
 
-    /// <summary>Runs frames until the fetch completes, as its continuations are posted to the main thread.</summary>
+    /// <summary>
+    /// Runs frames until the fetch completes, as its continuations are posted to the main thread. Unless a test is
+    /// about the time-out, the fetch gets longer than the game's few seconds: a loaded machine may take that long.
+    /// </summary>
     private string Fetch(string link, TimeSpan? timeout = null)
     {
-        var task = Ultils.GetHtml(link, timeout);
+        var task = Ultils.GetHtml(link, timeout ?? TimeSpan.FromSeconds(15));
         var clock = Stopwatch.StartNew();
         while (!task.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
