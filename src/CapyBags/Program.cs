@@ -21,7 +21,14 @@ if (cli.dataDir != null) DataFolder.overridePath = Path.GetFullPath(cli.dataDir)
 Log.verbose = cli.verbose;
 Log.OpenFile(DataFolder.Combine("capybags.log"));
 var embeddedCloud = cli.cloudUrl == null ? EmbeddedCloud.Prepare(CloudConnection.embeddedFolder) : null;
-var options = new GameOptions { cloudUrl = cli.cloudUrl, headless = cli.headless, embeddedCloud = embeddedCloud?.address, releaseAds = cli.releaseAds };
+var options = new GameOptions
+{
+    cloudUrl = cli.cloudUrl,
+    headless = cli.headless,
+    seed = cli.headless ? cli.seed ?? HeadlessHost.DefaultSeed : cli.seed,
+    embeddedCloud = embeddedCloud?.address,
+    releaseAds = cli.releaseAds,
+};
 
 string[]? script = null;
 if (cli.script != null)
@@ -38,7 +45,7 @@ using var quit = new QuitPath();
 if (cli.headless)
 {
     embeddedCloud?.Begin();
-    var host = new HeadlessHost(cli.seed ?? 1);
+    var host = new HeadlessHost(options.seed ?? HeadlessHost.DefaultSeed);
     quit.Watch(host.loop);
     host.Load(scene => GameScene.Build(scene, options));
     var runner = new ScriptRunner(script!, host, Console.Out);

@@ -74,17 +74,24 @@ public sealed partial class GameProcess : IDisposable
     public static string NewFolder(string name) =>
         Path.Combine(Path.GetTempPath(), "capybags-process-" + name + "-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>The folder of the solution these tests were built from.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "CapyBags.slnx"))) return dir.FullName;
+            throw new InvalidOperationException("The repository is not above " + AppContext.BaseDirectory);
+        }
+    }
+
     /// <summary>The game's build beside this one (same configuration).</summary>
     public static string Executable
     {
         get
         {
             var here = new DirectoryInfo(AppContext.BaseDirectory);
-            var configuration = here.Parent!.Name;
-            for (var dir = here; dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "CapyBags.slnx")))
-                    return Path.Combine(dir.FullName, "src", "CapyBags", "bin", configuration, here.Name, "CapyBags.dll");
-            throw new InvalidOperationException("The repository is not above " + AppContext.BaseDirectory);
+            return Path.Combine(RepositoryRoot, "src", "CapyBags", "bin", here.Parent!.Name, here.Name, "CapyBags.dll");
         }
     }
 

@@ -25,4 +25,23 @@ public sealed class ScriptOutputTests
         Assert.Contains("script line 4: jump: unknown command 'jump'", game.stderr);
         Assert.Contains("script line 5: start needs BAGS", game.stderr);
     }
+
+    /// <summary>The house ads network draws from the run's seed too: its ads, fills and answers repeat with it.</summary>
+    [Fact]
+    public void A_seeded_run_with_ads_prints_the_same_lines_twice()
+    {
+        var script = File.ReadAllLines(Path.Combine(GameProcess.RepositoryRoot, "scripts", "ads-game.script"));
+        string[] Run()
+        {
+            using var game = new GameProcess(GameProcess.NewFolder("seeded-ads"), script, "--seed", "7", "--cloud", "off");
+            Assert.True(game.SecondsToExit(60) != null, "the script did not end: " + game.stderr);
+            while (game.NextLine(_ => true, seconds: 1) != null) { }
+            Assert.DoesNotContain("script line", game.stderr);
+            return [.. game.stdout];
+        }
+
+        var first = Run();
+        Assert.Contains(first, line => line.Contains("\"AdScreen/card/headline\""));
+        Assert.Equal(first, Run());
+    }
 }

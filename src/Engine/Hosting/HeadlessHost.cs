@@ -15,13 +15,15 @@ namespace CapyBags.Engine.Hosting;
 public sealed class HeadlessHost : IScriptHost
 {
     public const float FrameSeconds = 1f / 60f;
+    /// <summary>The seed of a headless run that names none.</summary>
+    public const ulong DefaultSeed = 1;
 
     public GameLoop loop { get; }
     public readonly RecordingAudioOutput audio = new();
 
     /// <param name="drawsEveryFrame">Fill the draw list and follow the hovering pointer every frame, as a window does
     /// (benchmarks of a window's frame); otherwise the draw list and the hit list are filled only when read.</param>
-    public HeadlessHost(ulong seed = 1, bool drawsEveryFrame = false) : this(new SeededRandom(seed), drawsEveryFrame) { }
+    public HeadlessHost(ulong seed = DefaultSeed, bool drawsEveryFrame = false) : this(new SeededRandom(seed), drawsEveryFrame) { }
 
     public HeadlessHost(IRandomSource random, bool drawsEveryFrame = false)
     {

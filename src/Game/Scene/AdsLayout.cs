@@ -27,7 +27,9 @@ public static class AdsLayout
         manager.bannerSortingOrder = Layers.Ads;
 
         BuildCollapsibleBanner(scene);
-        AdNetworkLayout.Build(scene);
+        var network = AdNetworkLayout.Build(scene);
+        // Its own stream, apart from the game's draws, but from the same seed.
+        if (options.seed is { } seed) network.Reseed(seed ^ 0x9E3779B97F4A7C15UL);
         AdNetworkCommands.Register();
     }
 

@@ -11,6 +11,8 @@ public sealed record GameOptions
     /// <summary>Backend address; null starts the embedded service; <see cref="NoCloud"/> plays offline.</summary>
     public string? cloudUrl { get; init; }
     public bool headless { get; init; }
+    /// <summary>The run's seed, if it has one: the house ads network draws from it too, so a seeded run repeats.</summary>
+    public ulong? seed { get; init; }
     /// <summary>Ads from the game's own units; by default the network's test units, whose ads are marked as tests.</summary>
     public bool releaseAds { get; init; }
     /// <summary>The embedded service's address once it has started (null if it could not); used when <see cref="cloudUrl"/> is null.</summary>
