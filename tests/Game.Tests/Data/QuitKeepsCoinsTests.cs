@@ -33,13 +33,7 @@ public sealed class QuitKeepsCoinsTests
                 w.host.RunSeconds(2);
                 break;
             default:
-                w.game.mainPanel!.Hide();
-                w.game.gameplayPanel!.Show();
-                w.game.bagSize = 10;
-                w.game.StartGame();
-                w.game.collectedCapys[0] = 7;
-                w.game.resultPanel!.Show();
-                Assert.True(w.host.RunUntil(() => w.game.resultPanel.normalReward!.transform.localScale.X >= 1f, 6));
+                w.AtResult(capys: 7);
                 if (where == "result after the claim")
                 {
                     w.Tap("ResultPanel/panel/normalReward");

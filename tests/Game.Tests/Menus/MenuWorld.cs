@@ -73,6 +73,18 @@ public sealed class MenuWorld : IDisposable
         host.RunSeconds(0.5f);
     }
 
+    /// <summary>A game of ten bags that found <paramref name="capys"/> capys, on its result once the single claim is up.</summary>
+    public void AtResult(int capys)
+    {
+        game.mainPanel!.Hide();
+        game.gameplayPanel!.Show();
+        game.bagSize = 10;
+        game.StartGame();
+        game.collectedCapys[0] = capys;
+        game.resultPanel!.Show();
+        Assert.True(host.RunUntil(() => game.resultPanel.normalReward!.transform.localScale.X >= 1f, 6), "the single claim did not come");
+    }
+
     public bool Shown<T>() where T : BasePanel => host.scene.Find(typeof(T).Name)?.activeInHierarchy == true;
 
     public void Tap(string path)
