@@ -88,10 +88,14 @@ public sealed class QuitTests
         Assert.Equal(0, game.process.ExitCode);
     }
 
-    /// <summary>The game's window once its first frame is on screen, so the close comes to a game that plays.</summary>
+    /// <summary>
+    /// The game's window once its first frame is on screen and the embedded service, started after it, is up: the
+    /// close comes to a game that plays, not one still starting (its window exists long before its first frame).
+    /// </summary>
     private static nint WaitForWindow(X11Windows x, GameProcess game)
     {
         Assert.True(game.AwaitErrorLine(line => line.Contains("First frame shown", StringComparison.Ordinal)), "no first frame: " + game.stderr);
+        Assert.True(game.AwaitErrorLine(line => line.Contains("Cloud: using the embedded service", StringComparison.Ordinal)), "the service did not start: " + game.stderr);
         return Assert.Single(x.Of(game.process.Id));
     }
 

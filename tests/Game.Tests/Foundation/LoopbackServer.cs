@@ -7,7 +7,7 @@ namespace CapyBags.Game.Tests.Foundation;
 /// once <see cref="hold"/> (if given) has completed.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly int _status;
     private readonly byte[] _body;
     private readonly (string name, string value)[] _headers;
@@ -19,9 +19,23 @@ public sealed class LoopbackServer : IDisposable
         _body = body;
         _headers = headers ?? [];
         _hold = hold;
-        url = $"http://127.0.0.1:{FreePort()}/";
-        _listener.Prefixes.Add(url);
-        _listener.Start();
+        // The free port may be taken by another socket (an outgoing connection of a test beside this one) between
+        // the probe and the start: then another one is probed.
+        for (var attempt = 1; ; attempt++)
+        {
+            url = $"http://127.0.0.1:{FreePort()}/";
+            _listener = new HttpListener();
+            _listener.Prefixes.Add(url);
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                _listener.Close();
+            }
+        }
         _ = Task.Run(Serve);
     }
 
