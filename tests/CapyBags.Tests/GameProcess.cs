@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace CapyBags.Tests;
@@ -129,6 +130,16 @@ public sealed partial class GameProcess : IDisposable
                 if (match(_stderr[seen])) return true;
             }
         }
+    }
+
+    /// <summary>When the game logged its first line holding <paramref name="text"/> (by the machine's clock, to the millisecond); null when it did not.</summary>
+    public DateTime? LoggedAt(string text)
+    {
+        foreach (var line in log.Split('\n'))
+            if (line.Contains(text, StringComparison.Ordinal) && line.Length > 23 &&
+                DateTime.TryParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var at))
+                return at;
+        return null;
     }
 
     /// <summary>The game's own log file, each line with the time it was written; what a failure message should show.</summary>

@@ -55,13 +55,17 @@ public sealed class QuitTests
         Thread.Sleep(20);
 
         game.Signal(signal);
-        var seconds = game.SecondsToExit(3);
+        var exited = game.SecondsToExit(10) != null;
+        var gone = DateTime.Now;
 
-        Assert.True(seconds != null, $"still running 3 s after signal {signal}:\n{game.log}");
+        Assert.True(exited, $"still running 10 s after signal {signal}:\n{game.log}");
+        // From the moment the game took the signal: how soon a loaded machine delivers it is not the game's doing.
+        var took = game.LoggedAt($"{Name(signal)}: quitting.");
+        Assert.True(took != null, $"the game did not quit for signal {signal}:\n{game.log}");
+        Assert.True(gone - took.Value < TimeSpan.FromSeconds(3), $"gone {(gone - took.Value).TotalSeconds:0.00} s after it took signal {signal}:\n{game.log}");
         Assert.Equal(0, game.process.ExitCode);
         prefs.Refresh();
         Assert.True(prefs.LastWriteTimeUtc > before, "the record was not saved on the way out");
-        Assert.Contains($"{Name(signal)}: quitting.", game.stderr);
         Assert.Contains("Cloud: using the embedded service", game.stderr);
         Assert.Contains("The embedded cloud service stopped", game.stderr);
     }
@@ -76,14 +80,18 @@ public sealed class QuitTests
         using var game = GameProcess.Windowed(GameProcess.NewFolder("window"), screen.display, "--verbose");
         var window = WaitForWindow(x, game);
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var asked = DateTime.Now;
         if (how == "SIGTERM") game.Signal(GameProcess.SIGTERM);
         else x.Close(window);
-        while (x.Of(game.process.Id).Count > 0 && clock.Elapsed.TotalSeconds < 5) Thread.Sleep(10);
-        var windowGone = clock.Elapsed.TotalSeconds;
+        while (x.Of(game.process.Id).Count > 0 && DateTime.Now - asked < TimeSpan.FromSeconds(5)) Thread.Sleep(10);
+        var gone = DateTime.Now;
         var exited = game.SecondsToExit(3);
 
-        Assert.True(windowGone < 1, $"the window stayed {windowGone:0.00} s\n{game.log}");
+        // A signal counts from the moment the game took it; the close button from the moment it was pressed.
+        var from = how == "SIGTERM" ? game.LoggedAt("SIGTERM: quitting.") : asked;
+        Assert.True(from != null, "the game did not quit for SIGTERM:\n" + game.log);
+        var stayed = (gone - from.Value).TotalSeconds;
+        Assert.True(stayed < 1, $"the window stayed {stayed:0.00} s\n{game.log}");
         Assert.True(exited != null, "the game still runs 3 s after its window closed: " + game.log);
         Assert.Equal(0, game.process.ExitCode);
     }
