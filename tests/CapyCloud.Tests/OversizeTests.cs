@@ -27,7 +27,13 @@ public sealed class OversizeTests
     {
         await using var backend = await Backend.CreateAsync(BackendKind.Sqlite);
         await using var server = await CapyCloudServer.StartAsync(backend.Options(CloudFactory.AdminSecret));
-        using var http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
+        // The body waits for the server's go-ahead: refused by its announced length, it is answered before it is
+        // read, and a client still sending 2 MB into the closed connection met a broken pipe instead of the answer.
+        using var http = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromSeconds(20) })
+        {
+            BaseAddress = server.BaseAddress,
+            Timeout = TimeSpan.FromSeconds(20),
+        };
         var user = await http.SignInAsync();
         var path = route switch
         {
@@ -44,6 +50,7 @@ public sealed class OversizeTests
         };
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         if (chunked) request.Headers.TransferEncodingChunked = true;
+        request.Headers.ExpectContinue = true;
         if (route == "operator value") request.Headers.Add(CloudFactory.AdminSecretHeader, CloudFactory.AdminSecret);
         else request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", user.Token);
 
