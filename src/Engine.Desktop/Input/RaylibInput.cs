@@ -34,12 +34,11 @@ internal sealed class RaylibInput : IDisposable
     private Vector2 _lastMouse = new(float.NaN);
     private bool _lastOnScreen;
     private Letterbox _lastBox;
-    private const int MaxQuickClicks = 8;
     private const int MaxPendingKeys = 16;
     /// <summary>Keys struck and not yet handed on: one strike of a key a frame, so quick repeats each count.</summary>
     private readonly List<KeyboardKey> _pendingKeys = new(MaxPendingKeys);
     private readonly RawClicks? _raw = RawClicks.Open();
-    private int _quickClicks;
+    private readonly QuickClicks _quickClicks = new();
 
     public void Poll(InputState input, Letterbox box)
     {
@@ -48,18 +47,9 @@ internal sealed class RaylibInput : IDisposable
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // A press and its release within one frame leave the button's state unchanged; the server's own count
-        // says there were clicks, played one a frame. A press or release the state does show is not one of them,
-        // but clicks beside it on a slow frame are.
-        if (_raw != null)
-        {
-            var beside = Math.Min(_raw.presses - (pressed ? 1 : 0), _raw.releases - (released ? 1 : 0));
-            if (onScreen && beside > 0) _quickClicks = Math.Min(MaxQuickClicks, _quickClicks + beside);
-            if (!pressed && !released && _quickClicks > 0 && !input.pointerHeld)
-            {
-                _quickClicks--;
-                pressed = released = true;
-            }
-        }
+        // says there were clicks, played one a frame.
+        if (_raw != null && _quickClicks.Frame(_raw.presses, _raw.releases, pressed, released, onScreen, input.pointerHeld))
+            pressed = released = true;
         if (mouse != _lastMouse || onScreen != _lastOnScreen || box != _lastBox || pressed || released)
         {
             input.pointer = box.ToCanvas(mouse);
