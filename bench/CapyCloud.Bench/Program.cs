@@ -34,7 +34,7 @@ try
         : new List<string> { "floor, bare", "service", "service, two instances" };
     if (settings.Only is "service") targets.RemoveAll(t => t.StartsWith("floor"));
     // Another build of the service, started by hand (an earlier version, to compare with): its ceiling beside the floors.
-    if (settings.Against is not null) targets[targets.IndexOf("service")] = "service at " + settings.Against;
+    if (settings.Against is not null) targets.Add("service at " + settings.Against);
     var ceilings = targets.ToDictionary(t => t, _ => new List<StepResult?>());
     for (var round = 0; round < settings.Rounds; round++)
     {
@@ -51,7 +51,7 @@ try
     foreach (var target in targets)
     {
         var held = ceilings[target].Where(c => c is not null).Select(c => c!).OrderBy(c => c.Rate).ToList();
-        var ratios = targets.Where(t => t.StartsWith("floor") && !target.StartsWith("floor"))
+        var ratios = targets.Where(t => (t.StartsWith("floor") || (target == "service" && t.StartsWith("service at "))) && !target.StartsWith("floor"))
             .Select(floor => (floor, ratio: Median(Enumerable.Range(0, settings.Rounds)
                 .Where(r => ceilings[target][r] is not null && ceilings[floor][r] is not null)
                 .Select(r => (double)ceilings[target][r]!.Rate / ceilings[floor][r]!.Rate).ToList())))

@@ -118,36 +118,22 @@ internal static class CapyCloudApp
             foreach (var network in proxies) forwarded.KnownIPNetworks.Add(network);
             app.UseForwardedHeaders(forwarded);
         }
-        // Past what the machine can do, work waits in the thread pool's queue before any endpoint sees it; answering
-        // 503 at once then keeps the latency of what is taken flat instead of letting every request wait longer.
-        if (options.MaxQueueDelay is not null)
-        {
-            var overload = app.Services.GetRequiredService<Overload>();
-            app.Use(async (context, next) =>
-            {
-                if (overload.Busy && context.Request.Path != "/health")
-                {
-                    await CloudApi.Overloaded().ExecuteAsync(context);
-                    return;
-                }
-                var startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
-                try
-                {
-                    await next(context);
-                }
-                finally
-                {
-                    overload.Done(startedAt);
-                }
-            });
-        }
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             // A request the server itself refuses while it is read (a body over its limit, a broken chunk) keeps its status.
             StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
         });
+        // Past what the machine can do (most requests slow) or the store can take (its queue full), a request is answered
+        // 503 at once: the latency of what is taken stays flat instead of every request waiting longer.
+        var overload = options.MaxQueueDelay is null ? null : app.Services.GetRequiredService<Overload>();
         app.Use(async (context, next) =>
         {
+            if (overload is { Busy: true } && context.Request.Path != "/health")
+            {
+                await CloudApi.Overloaded().ExecuteAsync(context);
+                return;
+            }
+            var startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 await next(context);
@@ -156,8 +142,12 @@ internal static class CapyCloudApp
             {
                 await CloudApi.Overloaded().ExecuteAsync(context);
             }
+            finally
+            {
+                overload?.Done(startedAt);
+            }
         });
-        app.UseRateLimiter();
+        if (AbuseLimits.AnyOn(options.Limits)) app.UseRateLimiter();
         CloudApi.Map(app, options);
     }
 

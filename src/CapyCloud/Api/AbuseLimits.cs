@@ -39,6 +39,20 @@ internal static class AbuseLimits
         });
     }
 
+    public static bool AnyOn(CapyCloudLimits limits) => limits.SignInsPerMinute > 0 || limits.WritesPerMinute > 0 || limits.EventsPerMinute > 0;
+
+    /// <summary>The endpoint counted by <paramref name="policy"/>, unless its rate is 0 (that limit off: nothing to count).</summary>
+    public static TBuilder LimitedBy<TBuilder>(this TBuilder endpoint, string policy, CapyCloudLimits limits) where TBuilder : IEndpointConventionBuilder
+    {
+        var perMinute = policy switch
+        {
+            SignIns => limits.SignInsPerMinute,
+            Writes => limits.WritesPerMinute,
+            _ => limits.EventsPerMinute,
+        };
+        return perMinute == 0 ? endpoint : endpoint.RequireRateLimiting(policy);
+    }
+
     /// <summary>Counted per token as sent (the whole header), before it is checked: a token nobody else knows cannot spend
     /// another's allowance.</summary>
     static string TokenKey(HttpContext http) => http.Request.Headers.Authorization.ToString();

@@ -18,11 +18,11 @@ internal static class CloudApi
     public static void Map(IEndpointRouteBuilder app, CapyCloudOptions options)
     {
         app.MapGet("/health", () => Results.Text("ok"));
-        app.MapPost("/v1/auth/anonymous", SignInAnonymously).RequireRateLimiting(AbuseLimits.SignIns);
+        app.MapPost("/v1/auth/anonymous", SignInAnonymously).LimitedBy(AbuseLimits.SignIns, options.Limits);
         app.MapGet("/v1/config", GetConfig);
-        app.MapPut("/v1/documents/{collection}/{id}", PutDocument).RequireRateLimiting(AbuseLimits.Writes);
+        app.MapPut("/v1/documents/{collection}/{id}", PutDocument).LimitedBy(AbuseLimits.Writes, options.Limits);
         app.MapGet("/v1/documents/{collection}/{id}", GetDocument);
-        app.MapPost("/v1/events", PostEvent).RequireRateLimiting(AbuseLimits.Events);
+        app.MapPost("/v1/events", PostEvent).LimitedBy(AbuseLimits.Events, options.Limits);
         app.MapGet("/json.gp", Geolocate);
 
         // The operator API exists only when a secret is set.
