@@ -17,17 +17,7 @@ public sealed class QuickClickTests(RaylibScreen screen)
     {
         Display.Require();
         var clicks = 0;
-        using var host = OpenWindow(out var title, scene =>
-        {
-            var o = scene.Create("button");
-            o.transform.sizeDelta = new Vector2(800, 800);
-            o.transform.position = new Vector2(540, 960);
-            o.AddComponent<Image>();
-            o.AddComponent<Button>().onClick.AddListener(() => clicks++);
-        });
-        var window = XdoTool(screen.display, "search", "--sync", "--name", title).Trim().Split('\n')[0];
-        XdoTool(screen.display, "mousemove", "--window", window, (Raylib.GetScreenWidth() / 2).ToString(), (Raylib.GetScreenHeight() / 2).ToString());
-        for (var i = 0; i < 10; i++) host.Step();
+        using var host = ButtonUnderPointer(() => clicks++);
 
         PlayWhile(screen.display, host, () => clicks < 5, "click", "--repeat", "5", "--delay", "40", "1");
 
@@ -43,16 +33,7 @@ public sealed class QuickClickTests(RaylibScreen screen)
     {
         Display.Require();
         var clicks = 0;
-        using var host = OpenWindow(out var title, scene =>
-        {
-            var o = scene.Create("button");
-            o.transform.sizeDelta = new Vector2(800, 800);
-            o.transform.position = new Vector2(540, 960);
-            o.AddComponent<Image>();
-            o.AddComponent<Button>().onClick.AddListener(() => clicks++);
-        });
-        var window = XdoTool(screen.display, "search", "--sync", "--name", title).Trim().Split('\n')[0];
-        XdoTool(screen.display, "mousemove", "--window", window, (Raylib.GetScreenWidth() / 2).ToString(), (Raylib.GetScreenHeight() / 2).ToString());
+        using var host = ButtonUnderPointer(() => clicks++);
         XdoTool(screen.display, "mousedown", "1");
         var waited = Stopwatch.StartNew();
         while (!Raylib.IsMouseButtonDown(MouseButton.Left) && waited.Elapsed < TimeSpan.FromSeconds(20)) host.Step();
@@ -81,6 +62,23 @@ public sealed class QuickClickTests(RaylibScreen screen)
         PlayWhile(screen.display, host, () => counter!.tabs < 5, "key", "--repeat", "5", "--delay", "12", "Tab");
 
         Assert.Equal(5, counter!.tabs);
+    }
+
+    /// <summary>A window filled by a large button, with the pointer over it.</summary>
+    private DesktopHost ButtonUnderPointer(Action click)
+    {
+        var host = OpenWindow(out var title, scene =>
+        {
+            var o = scene.Create("button");
+            o.transform.sizeDelta = new Vector2(800, 800);
+            o.transform.position = new Vector2(540, 960);
+            o.AddComponent<Image>();
+            o.AddComponent<Button>().onClick.AddListener(click);
+        });
+        var window = XdoTool(screen.display, "search", "--sync", "--name", title).Trim().Split('\n')[0];
+        XdoTool(screen.display, "mousemove", "--window", window, (Raylib.GetScreenWidth() / 2).ToString(), (Raylib.GetScreenHeight() / 2).ToString());
+        for (var i = 0; i < 10; i++) host.Step();
+        return host;
     }
 
     private static DesktopHost OpenWindow(out string title, Action<Objects.Scene> build)
