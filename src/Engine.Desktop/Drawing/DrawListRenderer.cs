@@ -37,7 +37,7 @@ internal sealed class DrawListRenderer : IDisposable
         var first = 0;
         while (first < commands.Length && hidden[first]) first++;
         var backdrop = first < commands.Length && Occlusion.FillsCanvas(commands[first], toWindow, box.canvasPixels);
-        Raylib.ClearBackground(Primitives.ToRaylib(backdrop ? commands[first].color : canvasColor));
+        ColourClear.Clear(Primitives.ToRaylib(backdrop ? commands[first].color : canvasColor));
         BindShapes();
         // Transformed shapes may face either way once y is flipped; none of them must be culled.
         Rlgl.DisableBackfaceCulling();

@@ -21,8 +21,50 @@ internal sealed class ShapeRenderer(bool softEdges)
     public void Rect(in Matrix3x2 m, Rect rect, float radius, Color color)
     {
         if (rect.width <= 0 || rect.height <= 0) return;
-        var count = RoundedRing(m, rect, radius, Segments(m, radius), _outer);
-        Fill(Vector2.Transform(rect.center, m), count, color);
+        var segments = Segments(m, radius);
+        var count = RoundedRing(m, rect, radius, segments, _outer);
+        if (softEdges) Fill(Vector2.Transform(rect.center, m), count, color);
+        else Pieces(m, rect, radius, segments, color);
+    }
+
+    /// <summary>
+    /// A rounded rectangle as five quads across its middle and a fan in each corner, on the points of its ring in
+    /// <see cref="_outer"/>. A fan from the centre would meet in the middle in long thin triangles, and a software
+    /// rasteriser shades every small block that each of them touches; these pieces touch each block about once.
+    /// </summary>
+    private void Pieces(in Matrix3x2 m, Rect rect, float radius, int segments, Color color)
+    {
+        var r = Math.Clamp(radius, 0, MathF.Min(rect.width, rect.height) / 2);
+        // The corners' centres, as the ring's corners are made around them.
+        var c0 = Vector2.Transform(new Vector2(rect.xMax - r, rect.y + r), m);
+        var c1 = Vector2.Transform(new Vector2(rect.xMax - r, rect.yMax - r), m);
+        var c2 = Vector2.Transform(new Vector2(rect.x + r, rect.yMax - r), m);
+        var c3 = Vector2.Transform(new Vector2(rect.x + r, rect.y + r), m);
+        Primitives.BeginShapes(color);
+        Fringe.Vertices(c3, c0, c1, c2);
+        if (r > 0)
+        {
+            var corner = segments + 1;
+            var ring = _outer;
+            // Each piece shares its edges with its neighbours point for point, so no pixel is left out or painted twice.
+            Fringe.Vertices(c3, ring[4 * corner - 1], ring[0], c0);
+            Fringe.Vertices(c0, ring[corner - 1], ring[corner], c1);
+            Fringe.Vertices(c1, ring[2 * corner - 1], ring[2 * corner], c2);
+            Fringe.Vertices(c2, ring[3 * corner - 1], ring[3 * corner], c3);
+            Fan(c0, ring.AsSpan(0, corner));
+            Fan(c1, ring.AsSpan(corner, corner));
+            Fan(c2, ring.AsSpan(2 * corner, corner));
+            Fan(c3, ring.AsSpan(3 * corner, corner));
+        }
+        Primitives.End();
+    }
+
+    /// <summary>The triangles from <paramref name="centre"/> to each pair of neighbouring arc points, two to a quad.</summary>
+    private static void Fan(Vector2 centre, ReadOnlySpan<Vector2> arc)
+    {
+        var k = 0;
+        for (; k + 2 < arc.Length; k += 2) Fringe.Vertices(centre, arc[k], arc[k + 1], arc[k + 2]);
+        if (k + 1 < arc.Length) Fringe.Vertices(centre, arc[k], arc[k + 1], arc[k + 1]);
     }
 
     /// <summary>A border of the given width drawn inside the rectangle.</summary>
