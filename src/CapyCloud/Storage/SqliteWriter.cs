@@ -18,7 +18,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     readonly SqliteConnection connection;
     readonly Channel<Work> queue;
-    readonly Task loop;
+    readonly Thread thread;
     readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
     SqliteTransaction? transaction;
     long batches;
@@ -28,7 +28,9 @@ internal sealed class SqliteWriter : IAsyncDisposable
     {
         this.connection = connection;
         queue = Channel.CreateBounded<Work>(new BoundedChannelOptions(queueLimit) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-        loop = Task.Factory.StartNew(RunAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+        // A thread of its own: under load the pool's queue is long, and the writer waiting in it would hold every write.
+        thread = new Thread(Run) { IsBackground = true, Name = "SQLite writer" };
+        thread.Start();
     }
 
     /// <summary>Transactions committed and writes in them, since start.</summary>
@@ -55,10 +57,10 @@ internal sealed class SqliteWriter : IAsyncDisposable
         return command;
     }
 
-    async Task RunAsync()
+    void Run()
     {
         var batch = new List<Work>(MaxBatch);
-        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (WaitForWork())
         {
             if (!TryCommit(batch))
             {
@@ -107,6 +109,13 @@ internal sealed class SqliteWriter : IAsyncDisposable
         return true;
     }
 
+    /// <summary>Blocks this thread until a write waits (true) or the queue is closed and empty (false).</summary>
+    bool WaitForWork()
+    {
+        var ready = queue.Reader.WaitToReadAsync();
+        return ready.IsCompleted ? ready.Result : ready.AsTask().GetAwaiter().GetResult();
+    }
+
     void TryRollback()
     {
         try
@@ -122,7 +131,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         queue.Writer.TryComplete();
-        await loop.ConfigureAwait(false);
+        await Task.Run(thread.Join).ConfigureAwait(false);
         foreach (var command in prepared.Values) await command.DisposeAsync();
         prepared.Clear();
     }
