@@ -114,6 +114,8 @@ public partial class AdsController2
         Log.Info("InitializeAds");
         sdk.Initialize(() =>
         {
+            // Declined again while the network was starting: nothing is asked for; a later agreement starts it again.
+            if (_adsOff || !sdk.consent.CanRequestAds()) return;
             isInitializedAds = true;
             sdk.deliverEventsOnMainThread = true;
             InitializeAdPools(sdk);

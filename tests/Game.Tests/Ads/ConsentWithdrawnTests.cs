@@ -2,6 +2,7 @@ using CapyBags.Game.Platform.Ads;
 using CapyBags.Game.Scripts;
 using CapyBags.Game.Scripts.Panels;
 using CapyBags.Game.Tests.Menus;
+using CapyBags.Testing;
 
 namespace CapyBags.Game.Tests.Ads;
 
@@ -57,6 +58,35 @@ public sealed class ConsentWithdrawnTests
 
         Assert.True(w.host.RunUntil(() => w.host.scene.Find("SettingsPanel/item")!.GetComponent<NativeAdItem>()!.adLoaded && w.Active("SettingsPanel/item"), 10),
             "the settings' ad card did not come back");
+    }
+
+    /// <summary>Declining again while the network is still starting from the first agreement: the start must not ask for ads after it.</summary>
+    [Fact]
+    public void A_decline_while_the_ads_are_still_starting_asks_for_nothing()
+    {
+        using var w = new MenuWorld(MenuWorld.Returning());
+        using var log = new LogCapture();
+        w.FinishLoading();
+        var network = (Platform.Ads.Simulated.SimulatedAdNetwork)AdsSdk.current!;
+        var asked = 0;
+        network.requestReceived += (_, _, _) => asked++;
+        w.Tap("MainPanel/settingsButton");
+        w.host.RunSeconds(0.6f);
+
+        w.Tap("SettingsPanel/panel/holder/adChoicesButton");
+        w.Tap("ConsentForm/agreeButton");
+        w.Tap("SettingsPanel/panel/holder/adChoicesButton");
+        w.Tap("ConsentForm/declineButton");
+        Assert.False(network.isInitialized, "the network started before the decline: the test no longer shows the race");
+        w.host.RunSeconds(60);
+
+        Assert.Equal(0, asked);
+        Assert.DoesNotContain(log.errors, e => e.Contains("Consent does not allow", StringComparison.Ordinal));
+        Assert.False(w.Active("SettingsPanel/item"));
+
+        w.Tap("SettingsPanel/panel/holder/adChoicesButton");
+        w.Tap("ConsentForm/agreeButton");
+        Assert.True(w.host.RunUntil(() => asked > 0 && AdsController2.Instance.isInitializedAds, 10), "agreeing again did not start the ads");
     }
 
     /// <summary>A player who declined meets no card waiting for an ad that will never come.</summary>

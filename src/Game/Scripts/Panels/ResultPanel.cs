@@ -75,7 +75,12 @@ public class ResultPanel : BasePanel, IBackKeyTarget
         showAction += () =>
         {
             var holder = totalHolder;
-            holder.PopIn().OnComplete(() => StartRoutine(IECountScore()));
+            holder.PopIn().OnComplete(() =>
+            {
+                // Back may have claimed while the panel popped in: then no count-up and no offers after it.
+                if (paid) totalCapyText.text = NumberText.Of(score);
+                else StartRoutine(IECountScore());
+            });
         };
         normalReward.onClick.AddListener(ClaimNormal);
         doubleReward.onClick.AddListener(ClaimDouble);
@@ -111,7 +116,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
     /// <summary>Back claims the single reward, once; it never starts an ad.</summary>
     public void OnBackKey()
     {
-        if (!claimed) ClaimNormal();
+        if (!paid) ClaimNormal();
     }
 
     /// <summary>The game closes on a result not yet paid (a doubling ad still on screen included): the single score is credited.</summary>
@@ -125,14 +130,17 @@ public class ResultPanel : BasePanel, IBackKeyTarget
 
     private void ClaimNormal()
     {
+        if (paid) return;
         claimed = true;
         HideRewardButtons();
         AudioController.PlaySFX(AudioController.btnSFX);
         CoinChangeEffect(rewardText.transform, coinIcon, PaymentTime, score, cointText, Close, CoinsInFlight);
+        totalCapyText.text = NumberText.Of(score);
     }
 
     private void ClaimDouble()
     {
+        if (paid) return;
         AudioController.PlaySFX(AudioController.btnSFX);
         var ads = AdsController2.Instance;
         if (ads.IsRewardedReady()) claimed = true;
@@ -145,6 +153,7 @@ public class ResultPanel : BasePanel, IBackKeyTarget
     /// </summary>
     private void OnDoubleSkipped()
     {
+        claimed = false;
         var normal = normalReward.transform;
         if (normal.localScale.X > 0) return;
         damn.Kill();
@@ -153,6 +162,8 @@ public class ResultPanel : BasePanel, IBackKeyTarget
 
     private void OnDoubleEarned()
     {
+        // One payment a result, whatever comes back late.
+        if (paid) return;
         damn.Kill();
         HideRewardButtons();
         CoinChangeEffect(doubleRewardText.transform, coinIcon, PaymentTime, score * 2, cointText, Close, CoinsInFlight);
