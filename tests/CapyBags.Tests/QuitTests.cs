@@ -39,6 +39,50 @@ public sealed class QuitTests
         Assert.Equal(coins, StoredPlayer(game).GetProperty("coins").GetInt32());
     }
 
+    /// <summary>
+    /// Twenty bags paid for and the game not yet begun: back or quit give the coins back, a kill cannot, so the
+    /// next start does, once, and the record keeps its stored form.
+    /// </summary>
+    [Fact]
+    public void A_kill_on_the_wish_gives_the_coins_paid_for_the_bags_back_once_at_the_next_start()
+    {
+        var folder = GameProcess.NewFolder("kill-wish");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "prefs.json"),
+            JsonSerializer.Serialize(new Dictionary<string, string> { ["PlayerData"] = Returning.Replace("\"coins\":40", "\"coins\":80") }));
+        string[] payThenStay = ["ads consent decline", "wait 4", "tap MainPanel/startButton", "wait 3", "tap BlindBagPopup/panel/option2/option2Coin", "wait 1", "dump", .. Stay];
+        using (var paying = new GameProcess(folder, payThenStay, "--cloud", "off") { keepFolder = true })
+        {
+            var dump = paying.NextLine(IsDump);
+            Assert.True(dump != null, "no dump came: " + paying.stderr);
+            Assert.Contains("WishPopup", dump);
+            Assert.Equal(30, Player(dump).GetProperty("coins").GetInt32());
+            paying.Signal(GameProcess.SIGKILL);
+            Assert.NotNull(paying.SecondsToExit(10));
+            Assert.Equal(30, StoredPlayer(paying).GetProperty("coins").GetInt32());
+        }
+
+        // Killed again at once: the coins given back are on disk, not only in memory.
+        using (var next = new GameProcess(folder, ["dump", .. Stay], "--cloud", "off") { keepFolder = true })
+        {
+            var dump = next.NextLine(IsDump);
+            Assert.True(dump != null, "no dump came: " + next.stderr);
+            Assert.Equal(80, Player(dump).GetProperty("coins").GetInt32());
+            next.Signal(GameProcess.SIGKILL);
+            Assert.NotNull(next.SecondsToExit(10));
+            Assert.Equal(80, StoredPlayer(next).GetProperty("coins").GetInt32());
+        }
+
+        using var third = new GameProcess(folder, ["dump"], "--cloud", "off");
+        var last = third.NextLine(IsDump);
+        Assert.True(last != null, "no dump came: " + third.stderr);
+        Assert.Equal(80, Player(last).GetProperty("coins").GetInt32());
+        Assert.NotNull(third.SecondsToExit(10));
+        Assert.Equal(Names(JsonDocument.Parse(Returning).RootElement), Names(StoredPlayer(third)));
+    }
+
+    private static string[] Names(JsonElement record) => record.EnumerateObject().Select(p => p.Name).ToArray();
+
     [Theory]
     [InlineData(GameProcess.SIGINT)]
     [InlineData(GameProcess.SIGTERM)]

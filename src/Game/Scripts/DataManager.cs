@@ -1,3 +1,4 @@
+using System.Globalization;
 using CapyBags.Engine.Hosting;
 using Newtonsoft.Json;
 
@@ -64,6 +65,8 @@ public class BagData
 public class DataManager : Component
 {
     public const string PlayerDataKey = "PlayerData";
+    /// <summary>Coins paid for bags of a game not yet begun, under a key of its own so the record keeps its stored form.</summary>
+    public const string PaidForBagsKey = "PaidForBags";
 
     // One per game loop, so games side by side in one process never share one.
     private static readonly LoopLocal<DataManager> Current = new();
@@ -134,6 +137,23 @@ public class DataManager : Component
     protected override void OnFocus(bool focused) => SaveData();
     protected override void OnQuit() => SaveData();
 
+    /// <summary>
+    /// Coins paid at the bag choice for the game being set up, given back if that game never begins. Stored with
+    /// the record in the same write, so a kill between the payment and the game's start is mended at the next start.
+    /// </summary>
+    public int paidForBags
+    {
+        get => _paidForBags;
+        set
+        {
+            _paidForBags = Math.Max(0, value);
+            if (_paidForBags > 0) Prefs.SetString(PaidForBagsKey, _paidForBags.ToString(CultureInfo.InvariantCulture));
+            else Prefs.DeleteKey(PaidForBagsKey);
+        }
+    }
+
+    private int _paidForBags;
+
     public void SaveData()
     {
         Prefs.SetString(PlayerDataKey, JsonConvert.SerializeObject(playerData));
@@ -170,7 +190,24 @@ public class DataManager : Component
         }
         if (!_catalogLoaded) LoadCatalog();
         PlayerRecord.FallBackToKnownItems(playerData, skinSetData, bagData);
+        var refunded = RefundBagsOfLastRun();
         // A mended record is stored at once, so the next start reads it whole and keeps nothing aside again.
-        if (stored != null && JsonConvert.SerializeObject(playerData) != storedText) SaveData();
+        if (refunded || (stored != null && JsonConvert.SerializeObject(playerData) != storedText)) SaveData();
+    }
+
+    /// <summary>The last run ended (killed, crashed) after paying for bags and before its game began: the coins come back, once.</summary>
+    private bool RefundBagsOfLastRun()
+    {
+        if (!Prefs.HasKey(PaidForBagsKey)) return false;
+        var text = Prefs.GetString(PaidForBagsKey);
+        Prefs.DeleteKey(PaidForBagsKey);
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var paid) || paid <= 0)
+        {
+            Log.Warning($"{PaidForBagsKey} '{Log.Clean(text)}' is no number of coins; nothing given back.");
+            return true;
+        }
+        AddCoins(paid);
+        Log.Info($"{paid} coins paid for bags of a game that never began are given back.");
+        return true;
     }
 }

@@ -3,7 +3,11 @@ namespace CapyBags.Game.Scripts;
 public partial class GameController
 {
     /// <summary>Coins paid at the bag choice for the game being set up; given back if the player backs out of the wish.</summary>
-    public int paidForBags;
+    public int paidForBags
+    {
+        get => dataManager.paidForBags;
+        set => dataManager.paidForBags = value;
+    }
 
     /// <summary>
     /// Leaves the game on the table: every round popup closes, and nothing the round scheduled (a settle pause,
@@ -49,8 +53,9 @@ public partial class GameController
     public void RefundBags()
     {
         if (paidForBags <= 0) return;
-        dataManager.coins += paidForBags;
+        dataManager.AddCoins(paidForBags);
         paidForBags = 0;
+        dataManager.SaveData();
     }
 
     private Action? _showMenu;

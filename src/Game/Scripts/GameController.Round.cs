@@ -18,7 +18,12 @@ public partial class GameController
     public void StartGame()
     {
         chosenCapyHolder?.SetActive(true);
-        paidForBags = 0;
+        if (paidForBags > 0)
+        {
+            // The bags are played now: a later start gives nothing back.
+            paidForBags = 0;
+            dataManager.SaveData();
+        }
         collectedCapys = RoundRules.NewCounts();
         roundCollectedCapys = RoundRules.NewCounts();
         points = 0;

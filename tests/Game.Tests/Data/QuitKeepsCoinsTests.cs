@@ -47,6 +47,39 @@ public sealed class QuitKeepsCoinsTests
         Assert.Equal(stored, Stored(w).coins);
     }
 
+    /// <summary>What a run killed between paying for bags and its game's start left beside the record.</summary>
+    [Theory]
+    [InlineData("50", 170)]
+    [InlineData("0", 120)]
+    [InlineData("-50", 120)]
+    [InlineData("fifty", 120)]
+    [InlineData("", 120)]
+    [InlineData("99999999999", 120)]
+    public void Coins_paid_for_a_game_that_never_began_come_back_once_at_the_next_start(string left, int coins)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "capybags-refund-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var prefs = new PreferenceStore(Path.Combine(folder, "prefs.json"));
+            prefs.SetString(DataManager.PaidForBagsKey, left);
+            prefs.Save();
+            using (var w = new MenuWorld(MenuWorld.Returning(coins: 120), folder: folder))
+            {
+                Assert.Equal(coins, w.data.coins);
+                var onDisk = new PreferenceStore(Path.Combine(folder, "prefs.json"));
+                Assert.False(onDisk.HasKey(DataManager.PaidForBagsKey));
+                Assert.Equal(coins, Stored(w).coins);
+            }
+            using var again = new MenuWorld(folder: folder);
+            Assert.Equal(coins, again.data.coins);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static PlayerData Stored(MenuWorld w) =>
         JsonConvert.DeserializeObject<PlayerData>(new PreferenceStore(Path.Combine(w.dataFolder, "prefs.json")).GetString(DataManager.PlayerDataKey))!;
 }

@@ -115,8 +115,9 @@ public class BlindBagPopup : BasePanel, IBackKeyTarget
         {
             AudioController.PlaySFX(AudioController.purchaseSFX);
             dataManager.AddCoins(-TwentyBagsPrice);
-            dataManager.SaveData();
+            // The payment and what a game not begun gives back land in one write.
             gameController.paidForBags = TwentyBagsPrice;
+            dataManager.SaveData();
             SelectOption(2);
         });
         option2Ads.onClick.AddListener(() =>
