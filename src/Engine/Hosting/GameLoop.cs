@@ -195,7 +195,7 @@ public sealed class GameLoop
     private void FillDrawList(HitList? hits)
     {
         _renderer.Build(scene, _drawList, hits);
-        events.navigation.DrawRing(_drawList);
+        events.navigation.DrawRing(_drawList, hits ?? this.hits);
         _drawListFrame = clock.frameCount;
         drawListFills++;
     }

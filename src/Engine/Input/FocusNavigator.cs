@@ -27,6 +27,9 @@ public sealed class FocusNavigator
     private SceneObject? _lastRoot;
     /// <summary>The view each screen last had the ring on, so closing a popup gives the ring back to its opener.</summary>
     private readonly Dictionary<SceneObject, IPointerTarget> _lastOnRoot = new();
+    /// <summary>Views the ring left because something came over them, latest last: uncovered, the latest takes the ring back.</summary>
+    private readonly List<IPointerTarget> _covered = new(MaxCovered);
+    private const int MaxCovered = 8;
 
     public IPointerTarget? current { get; private set; }
     public bool ringVisible { get; private set; }
@@ -63,10 +66,15 @@ public sealed class FocusNavigator
         if (ringVisible && !IsReachable(current, hits)) Recover(hits);
     }
 
-    /// <summary>Draws the ring over everything else in the frame.</summary>
-    public void DrawRing(DrawList draw)
+    /// <summary>
+    /// Draws the ring over everything else in the frame. A popup that came by itself in this frame's updates may
+    /// cover the focused view: the ring moves now, so it never shows for a frame over what it can no longer press.
+    /// </summary>
+    public void DrawRing(DrawList draw, HitList hits)
     {
-        if (!ringVisible || current is not Component c) return;
+        if (!ringVisible) return;
+        if (!IsReachable(current, hits)) Recover(hits);
+        if (current is not Component c) return;
         var t = c.gameObject.transform;
         var r = t.rect;
         var matrix = t.localToWorld;
@@ -131,11 +139,7 @@ public sealed class FocusNavigator
     {
         if (ringVisible && IsReachable(current, hits)) return true;
         var wasVisible = ringVisible;
-        if (!IsReachable(current, hits))
-        {
-            current = null;
-            Recover(hits);
-        }
+        if (!IsReachable(current, hits)) Recover(hits);
         // With nothing the ring may take yet (an ad's own button alone), a keyboard player keeps the ring for what comes.
         ringVisible = current != null || wasVisible;
         return wasVisible && current != null;
@@ -148,14 +152,42 @@ public sealed class FocusNavigator
     /// </summary>
     private void Recover(HitList hits)
     {
+        NoteCovered(current);
         Collect(hits);
-        var best = MarkedToStart() ?? NearestOnLastScreen() ?? KeptOnItsScreen() ?? FirstInReadingOrder();
+        var best = Uncovered() ?? MarkedToStart() ?? NearestOnLastScreen() ?? KeptOnItsScreen() ?? FirstInReadingOrder();
         if (best == null)
         {
             current = null;
             return;
         }
         Set(best);
+    }
+
+    /// <summary>A view still shown that the ring leaves is under something (a question over its menu): kept to come back to.</summary>
+    private void NoteCovered(IPointerTarget? left)
+    {
+        if (left is not Component { gameObject.activeInHierarchy: true } || !left.acceptsPointer) return;
+        _covered.Remove(left);
+        if (_covered.Count == MaxCovered) _covered.RemoveAt(0);
+        _covered.Add(left);
+    }
+
+    /// <summary>The latest view left under something that a tap reaches again; it and what was left after it are forgotten.</summary>
+    private IPointerTarget? Uncovered()
+    {
+        for (var i = _covered.Count - 1; i >= 0; i--)
+        {
+            var view = _covered[i];
+            if (view is not Component { gameObject.activeInHierarchy: true })
+            {
+                _covered.RemoveAt(i);
+                continue;
+            }
+            if (!_targets.Contains(view)) continue;
+            _covered.RemoveRange(i, _covered.Count - i);
+            return view;
+        }
+        return null;
     }
 
     private IPointerTarget? MarkedToStart()

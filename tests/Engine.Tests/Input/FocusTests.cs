@@ -133,15 +133,18 @@ public sealed class FocusTests
         Assert.Equal("high", Focused);
     }
 
-    [Fact]
-    public void Closing_a_popup_gives_the_ring_back_to_the_button_that_opened_it()
+    /// <summary>A popup of a screen of its own, or one inside the screen it covers (a question over a menu).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_a_popup_gives_the_ring_back_to_the_button_that_opened_it(bool insideTheScreen)
     {
         Grid();
         _stage.host.Step();
         Press(Key.Tab, Key.Tab, Key.Tab);
         Assert.Equal("r0c2", Focused);
 
-        var popup = _stage.Box("popup", new Vector2(540, 960), new Vector2(1080, 1920));
+        var popup = _stage.Box("popup", new Vector2(540, 960), new Vector2(1080, 1920), insideTheScreen ? _stage.scene.Find("grid") : null);
         popup.AddComponent<Image>();
         _stage.Button("close", new Vector2(540, 960), Cell, popup);
         _stage.host.Step(2);
@@ -150,6 +153,32 @@ public sealed class FocusTests
         _stage.host.Step(2);
 
         Assert.Equal("r0c2", Focused);
+    }
+
+    /// <summary>A popup that comes by itself (a delayed call, not a key) takes the ring in the frame it is drawn first.</summary>
+    [Fact]
+    public void A_popup_that_comes_by_itself_never_shows_the_ring_on_the_button_it_covers()
+    {
+        Grid();
+        _stage.host.Step();
+        Press(Key.Tab);
+        Assert.Equal("r0c0", Focused);
+        var popup = _stage.Box("popup", new Vector2(540, 960), new Vector2(1080, 1920));
+        popup.AddComponent<Image>();
+        _stage.Button("close", new Vector2(540, 400), Cell, popup);
+        popup.SetActive(false);
+        Engine.Tweens.Tweens.DelayedCall(0.05f, () => popup.SetActive(true));
+
+        for (var frame = 0; frame < 6; frame++)
+        {
+            _stage.host.Step();
+            var draw = _stage.host.loop.drawList;
+            var ring = draw[draw.count - 1];
+            if (ring.kind != DrawKind.RectOutline) continue;
+            Assert.True(!popup.activeSelf || Vector2.Transform(ring.local.center, ring.matrix) == new Vector2(540, 400),
+                $"frame {frame}: the ring is drawn over the popup, on the button under it");
+        }
+        Assert.Equal("close", Focused);
     }
 
     /// <summary>A popup of a question with two answers, and an ad on screen beside it, over the grid.</summary>

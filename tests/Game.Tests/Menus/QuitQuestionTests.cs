@@ -63,6 +63,29 @@ public sealed class QuitQuestionTests
         Assert.Equal(Question + "/card/keepPlayingButton", w.host.loop.events.navigation.focusedObject?.path);
     }
 
+    /// <summary>Keep playing, by back or by Enter, gives the ring back to the button it was on before the question.</summary>
+    [Theory]
+    [InlineData("Tab", "Escape")]
+    [InlineData("Tab Tab", "Enter")]
+    [InlineData("Tab Tab Right", "Escape")]
+    [InlineData("Tab BackTab BackTab", "Enter")]
+    public void Keeping_on_playing_gives_the_ring_back_to_the_button_it_was_on(string moves, string answer)
+    {
+        using var w = AtMainMenu();
+        foreach (var key in moves.Split(' ')) Key(w, Enum.Parse<Key>(key));
+        var before = w.host.loop.events.navigation.focusedObject?.path;
+        Assert.NotNull(before);
+        Assert.NotEqual("MainPanel/startButton", before);
+
+        w.PressBack();
+        w.host.RunSeconds(0.5f);
+        Key(w, Enum.Parse<Key>(answer));
+        w.host.RunSeconds(0.3f);
+
+        Assert.False(w.Active(Question));
+        Assert.Equal(before, w.host.loop.events.navigation.focusedObject?.path);
+    }
+
     [Fact]
     public void Back_over_a_popup_on_the_menu_closes_the_popup_and_asks_nothing()
     {
