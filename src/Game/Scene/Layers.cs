@@ -5,12 +5,15 @@ public static class Layers
 {
     public const int Table = 0;
     public const int Gameplay = 10;
-    /// <summary>The native ad dressed as a collapsible banner: over the round, under its popups.</summary>
-    public const int CollapsibleBanner = 15;
     public const int Menu = 20;
     public const int Popup = 30;
     public const int Shop = 35;
     public const int Overlay = 38;
+    /// <summary>
+    /// The native ad dressed as a collapsible banner stands in for the banner, which draws over everything: over the
+    /// game's popups and shops too (it stays in the band they keep free), never dimmed under their shade; under the cover.
+    /// </summary>
+    public const int CollapsibleBanner = 39;
     public const int Transition = 40;
     public const int AgeGate = 45;
     public const int Loading = 50;

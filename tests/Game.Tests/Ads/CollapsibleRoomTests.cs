@@ -45,4 +45,45 @@ public sealed class CollapsibleRoomTests
         Assert.False(g.host.scene.Find("AdBanner/banner")!.GetComponent<BannerAdView>()!.isOpen);
         Assert.Null(Taps.Check(g.host.loop, "MainPanel/startButton", out _));
     }
+
+    /// <summary>
+    /// The native ad that stands in for the banner during a game stays in the banner's band, drawn and tappable as the
+    /// banner is, over every popup of the game: never half seen under a popup's shade.
+    /// </summary>
+    [Theory]
+    [InlineData("bag choice")]
+    [InlineData("wish")]
+    [InlineData("set shop")]
+    [InlineData("end of turn")]
+    [InlineData("more bags")]
+    [InlineData("leave question")]
+    [InlineData("result")]
+    public void The_native_collapsible_banner_is_never_dimmed_under_a_popups_shade(string screen)
+    {
+        using var g = new AdsGame(AdsGame.Returning(), new Dictionary<string, string>
+        {
+            ["ShowFakeCollapsible"] = "true",
+            ["AdsConfig"] = "{\"bannerReload\": 1000, \"fakeCollapse\": 1000, \"time\": 100000, \"appOpenTime\": 100000}",
+        });
+        g.RunUntil(() => g.ads.IsNativeReady(0) && g.ads.IsNativeReady(1) && g.Shown<MainPanel>());
+        if (g.onScreen != null) g.CloseAd();
+        ScreenWalk.HideAll(g);
+        ScreenWalk.Screens.Single(s => s.name == screen).open(g);
+        ScreenWalk.Settle(g);
+        g.ads.DestroyBanner();
+        g.RunUntil(() => g.ads.IsNativeReady(), 5);
+        g.collapsible.ShowNativeAd();
+        g.host.RunSeconds(0.5f);
+
+        var card = g.host.scene.Find("FakeCollapsibleBanner/nativeAd")!.transform;
+        var centre = Vector2.Transform(card.rect.center, card.localToWorld);
+        Assert.Equal("FakeCollapsibleBanner", Root(g.host.loop.hits.Hit(centre)!.gameObject).name);
+        Assert.Null(Taps.Check(g.host.loop, "FakeCollapsibleBanner/nativeAd/btnClose", out _));
+    }
+
+    private static Engine.Objects.SceneObject Root(Engine.Objects.SceneObject o)
+    {
+        while (o.parent != null) o = o.parent;
+        return o;
+    }
 }
