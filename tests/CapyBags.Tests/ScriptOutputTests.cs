@@ -26,6 +26,20 @@ public sealed class ScriptOutputTests
         Assert.Contains("script line 5: start needs BAGS", game.stderr);
     }
 
+    /// <summary>Playing offline on purpose is no fault: standard error, which carries warnings and errors, stays empty.</summary>
+    [Fact]
+    public void A_start_offline_by_choice_writes_nothing_on_standard_error()
+    {
+        using var game = new GameProcess(GameProcess.NewFolder("offline"), ["ads consent decline", "wait 3", "dump"], "--cloud", "off");
+
+        Assert.True(game.SecondsToExit(60) != null, "the script did not end: " + game.stderr);
+        while (game.NextLine(_ => true, seconds: 1) != null) { }
+
+        Assert.Single(game.stdout);
+        Assert.Equal("", game.stderr);
+        Assert.Contains("Cloud: playing offline, the cloud is switched off.", game.log);
+    }
+
     /// <summary>The house ads network draws from the run's seed too: its ads, fills and answers repeat with it.</summary>
     [Fact]
     public void A_seeded_run_with_ads_prints_the_same_lines_twice()

@@ -7,6 +7,8 @@ public partial class CloudController
     /// <summary>A signed-in user is known; never reset. Set from the sign-in's worker thread, read by polling.</summary>
     public volatile bool authed;
 
+    private bool offlineByChoice => _backend is OfflineBackend { byChoice: true };
+
     /// <summary>The signed-in user's id; null while there is none.</summary>
     public string? uid => _backend?.currentUserId;
 
@@ -48,7 +50,8 @@ public partial class CloudController
                 Log.Error("SignInAnonymouslyAsync was canceled.");
                 break;
             default:
-                Log.Error("SignInAnonymouslyAsync encountered an error: " + result.error);
+                // Offline by choice: the connection's own line has said so.
+                if (!offlineByChoice) Log.Error("SignInAnonymouslyAsync encountered an error: " + result.error);
                 break;
         }
     }

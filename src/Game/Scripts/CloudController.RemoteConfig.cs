@@ -57,7 +57,7 @@ public partial class CloudController
                 _backend.ActivateAsync().ThenOnMainThread(_ => GenerateKeys());
                 break;
             case CloudFetchStatus.Failure:
-                Log.Error("Fetch failed!");
+                if (!offlineByChoice) Log.Error("Fetch failed!");
                 GenerateKeys();
                 break;
             default:

@@ -24,12 +24,37 @@ public sealed class OfflinePlayTests
 
         stage.panel.Show();
 
-        Assert.Contains("Fetch failed!", log.errors);
+        Assert.Empty(log.errors);
         Assert.False(stage.cloud.authed);
         Assert.Equal(starting[0].displayName, stage.Text(Screen + "top1/txtName"));
         Assert.Equal("Solo", stage.Text(Screen + "self/txtName"));
         Assert.Equal(ExpectedPlace(starting, 30).ToString(), stage.Text(Screen + "self/txtRank"));
         Assert.Equal(starting.Count + 1, stage.host.scene.Find(Screen + "list/rankingContainer")!.children.Count);
+    }
+
+    /// <summary>Offline by choice is no fault: one line says so. A service that should be there and is not stays an error.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Offline_by_choice_says_so_once_and_a_missing_service_is_still_an_error(bool chosen)
+    {
+        using var log = new LogCapture();
+        var options = chosen ? new GameOptions { cloudUrl = GameOptions.NoCloud } : new GameOptions { embeddedCloud = Task.FromResult<Uri?>(null) };
+        using var stage = new CloudStage(options);
+        stage.RunUntil(() => stage.cloud.keysGenerated, "the keys are generated");
+        stage.RunFor(0.5);
+
+        Assert.False(stage.cloud.authed);
+        Assert.Equal(stage.cloud.defaultParams.Select(d => d.key), stage.cloud.remoteConfigs.Keys);
+        if (chosen)
+        {
+            Assert.Empty(log.errors);
+            Assert.Single(log.infos, line => line.Contains("offline", StringComparison.OrdinalIgnoreCase));
+        }
+        else
+            Assert.Equal(
+                ["Cloud: playing offline, the embedded service did not start.", "Fetch failed!", "SignInAnonymouslyAsync encountered an error: the embedded service did not start"],
+                log.errors.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public static class CloudConnection
         var line = $"Cloud: playing offline, {reason}.";
         if (error) Log.Error(line);
         else Log.Info(line);
-        return Task.FromResult<ICloudBackend>(new OfflineBackend(reason));
+        return Task.FromResult<ICloudBackend>(new OfflineBackend(reason, byChoice: !error));
     }
 
     /// <summary>Each service knows its own users, so the identity remembered for one is kept apart from another's.</summary>

@@ -10,12 +10,15 @@ public sealed class OfflineBackend : ICloudBackend
     private List<KeyValuePair<string, string>> _defaults = new();
     private CloudFetchStatus _fetchStatus = CloudFetchStatus.Pending;
 
-    public OfflineBackend(string reason)
+    public OfflineBackend(string reason, bool byChoice = false)
     {
         this.reason = reason;
+        this.byChoice = byChoice;
     }
 
     public readonly string reason;
+    /// <summary>Offline on purpose (the cloud switched off, no backend set): the failed sign-in and fetch that follow are no faults.</summary>
+    public readonly bool byChoice;
 
     public string? currentUserId => null;
 
