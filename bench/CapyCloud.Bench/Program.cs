@@ -184,7 +184,8 @@ async Task<CapyCloudOptions> Options(string name)
         var schema = "capybench_" + name + "_" + Guid.NewGuid().ToString("N")[..12];
         await Sql(postgres, $"CREATE SCHEMA {schema}");
         schemas.Add(schema);
-        options.Postgres = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 100 }.ToString();
+        // Two instances and a floor stay within the server's usual 100 connections, beside whatever else uses it.
+        options.Postgres = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 40 }.ToString();
     }
     return options;
 }
