@@ -3,6 +3,7 @@ using CapyBags.Engine.Desktop.Hosting;
 using CapyBags.Engine.Desktop.Text;
 using CapyBags.Engine.Hosting;
 using CapyBags.Engine.Views;
+using CapyBags.Testing;
 using Raylib_cs;
 using Color = CapyBags.Engine.Drawing.Color;
 
@@ -157,6 +158,40 @@ public class DesktopHostTests
         // A backdrop that stops short of the top leaves the canvas colour there.
         AssertColour(picture, box, new Vector2(540, 1915), coversCanvas ? backdrop : Options().canvasColor, 2);
         Assert.True(Picture.Near(picture[5, 480], Rgb(Options().letterboxColor), 3), $"left bar is {picture[5, 480]}");
+    }
+
+    /// <summary>
+    /// Windows opened one after another, the middle one on an X server of its own: the GL driver may be loaded
+    /// again at another address between them, and each window still clears to its canvas colour.
+    /// </summary>
+    [WindowFact]
+    public void Windows_opened_in_turn_on_two_displays_each_clear_to_the_canvas_colour()
+    {
+        Display.Require();
+        var folder = Path.Combine(Path.GetTempPath(), $"capybags-clears-{Environment.ProcessId}");
+        try
+        {
+            ClearsToCanvas(Path.Combine(folder, "first.png"));
+            for (var turn = 0; turn < 2; turn++)
+            {
+                using (PrivateScreen.Start(800, 1000)) ClearsToCanvas(Path.Combine(folder, $"own-screen-{turn}.png"));
+                ClearsToCanvas(Path.Combine(folder, $"again-{turn}.png"));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+
+        static void ClearsToCanvas(string shot)
+        {
+            using var host = new DesktopHost(Options(multisampling: false));
+            host.Load(_ => { });
+            host.Step();
+            Assert.True(host.TakeScreenshot(shot));
+            host.Step();
+            AssertColour(Picture.Load(shot), host.letterbox, new Vector2(540, 960), Options().canvasColor, 2);
+        }
     }
 
     /// <summary>
