@@ -66,10 +66,12 @@ public sealed class ClientFailureTests
             Assert.False(string.IsNullOrEmpty(signIn.Error));
             Assert.Equal("remembered", client.CurrentUser?.UserId);
 
-            var onMain = false;
-            var fetch = await client.RemoteConfig.FetchAsync(TimeSpan.Zero)
-                .ContinueWith(t => { onMain = main.IsCurrent; return t.Result; }, TaskContinuationOptions.ExecuteSynchronously)
-                .WaitAsync(TimeSpan.FromSeconds(10));
+            // Asked from the main thread, as the game asks: the continuation is attached before any reply can be
+            // posted back, so where it runs is where the client completed the task.
+            var fetched = new TaskCompletionSource<(CloudResult result, bool onMain)>(TaskCreationOptions.RunContinuationsAsynchronously);
+            main.Post(() => client.RemoteConfig.FetchAsync(TimeSpan.Zero)
+                .ContinueWith(t => fetched.SetResult((t.Result, main.IsCurrent)), TaskContinuationOptions.ExecuteSynchronously));
+            var (fetch, onMain) = await fetched.Task.WaitAsync(TimeSpan.FromSeconds(10));
             Assert.False(fetch.Succeeded);
             Assert.True(onMain);
             Assert.Equal(FetchStatus.Failure, client.RemoteConfig.LastFetchStatus);
