@@ -1,4 +1,5 @@
 using System.Numerics;
+using CapyBags.Engine.Desktop.Drawing;
 using CapyBags.Engine.Desktop.Hosting;
 using CapyBags.Engine.Desktop.Text;
 using CapyBags.Engine.Hosting;
@@ -158,6 +159,62 @@ public class DesktopHostTests
         // A backdrop that stops short of the top leaves the canvas colour there.
         AssertColour(picture, box, new Vector2(540, 1915), coversCanvas ? backdrop : Options().canvasColor, 2);
         Assert.True(Picture.Near(picture[5, 480], Rgb(Options().letterboxColor), 3), $"left bar is {picture[5, 480]}");
+    }
+
+    /// <summary>
+    /// Pictures and text wait past the shapes that do not touch them: the frame is the same to the pixel as when
+    /// everything goes in order, for every kind of view and a clip, with overlaps that must keep their order: a
+    /// half-clear card over the end of a line that runs past its box, and one over a picture's corner.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pictures_and_text_drawn_out_of_order_give_the_same_pixels(bool multisampling)
+    {
+        Display.Require();
+        var folder = Path.Combine(Path.GetTempPath(), $"capybags-order-{Environment.ProcessId}-{multisampling}");
+        var showcase = new ShowcaseScene();
+        using var host = new DesktopHost(Options(multisampling));
+        host.Load(scene =>
+        {
+            showcase.Build(scene);
+            var root = scene.roots[0];
+            var veil = new Color(0.2f, 0.6f, 0.3f, 0.5f);
+            // A line far wider than its box, then a card over its end only.
+            var overflow = ShowcaseScene.Place(scene, root, "Overflow", 800, 1400, 60, 60);
+            var label = overflow.AddComponent<Label>();
+            label.text = "a line far wider than its box";
+            label.fontSize = 40;
+            label.color = ShowcaseScene.Ink;
+            ShowcaseScene.Place(scene, root, "TextVeil", 900, 1400, 40, 100).AddComponent<Views.Image>().color = veil;
+            // A picture, then a card over its corner.
+            var sprite = ShowcaseScene.Place(scene, root, "Picture", 800, 1150, 200, 200);
+            sprite.AddComponent<Views.Image>().sprite = new Engine.Drawing.Sprite(new Engine.Drawing.Texture("checks", 2, 2, [255, 0, 0, 255, 0, 0, 255, 255, 0, 255, 0, 255, 255, 255, 255, 255]));
+            ShowcaseScene.Place(scene, root, "PictureVeil", 900, 1100, 100, 100).AddComponent<Views.Image>().color = veil;
+        });
+        for (var i = 0; i < 5; i++) host.Step();
+        host.loop.clock.timeScale = 0;
+        host.Step();
+        try
+        {
+            var pictures = new List<Picture>();
+            foreach (var reorders in new[] { false, true, false })
+            {
+                DrawListRenderer.reorders = reorders;
+                var shot = Path.Combine(folder, $"{pictures.Count}.png");
+                Assert.True(host.TakeScreenshot(shot));
+                host.Step();
+                pictures.Add(Picture.Load(shot));
+            }
+            // The first and last, both in order, show the frame is still; the middle one is the reordered frame.
+            Assert.Equal(0, pictures[0].Differences(pictures[2]));
+            Assert.Equal(0, pictures[0].Differences(pictures[1]));
+        }
+        finally
+        {
+            DrawListRenderer.reorders = true;
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>

@@ -56,6 +56,17 @@ public sealed unsafe class Picture
         return n;
     }
 
+    /// <summary>How many pixels differ in any channel from the same pixel of <paramref name="other"/>.</summary>
+    public int Differences(Picture other)
+    {
+        if ((width, height) != (other.width, other.height)) return width * height;
+        var n = 0;
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                if (this[x, y] != other[x, y]) n++;
+        return n;
+    }
+
     public static bool Near((int r, int g, int b) a, (int r, int g, int b) b, int tolerance) =>
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 

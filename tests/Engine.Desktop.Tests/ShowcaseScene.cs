@@ -111,7 +111,8 @@ public sealed class ShowcaseScene
         capy.startingLoop = true;
     }
 
-    private static SceneObject Place(Scene scene, SceneObject parent, string name, float x, float y, float width, float height)
+    /// <summary>A child at a canvas point (its centre) and size.</summary>
+    internal static SceneObject Place(Scene scene, SceneObject parent, string name, float x, float y, float width, float height)
     {
         var o = scene.Create(name, parent);
         o.transform.anchorMin = Vector2.Zero;

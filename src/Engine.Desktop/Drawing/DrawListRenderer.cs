@@ -1,12 +1,13 @@
 using System.Numerics;
 using CapyBags.Engine.Desktop.Text;
 using CapyBags.Engine.Drawing;
+using CapyBags.Engine.Layout;
 using Raylib_cs;
 using Color = CapyBags.Engine.Drawing.Color;
 
 namespace CapyBags.Engine.Desktop.Drawing;
 
-/// <summary>Draws a frame's draw list into the window, in order, through the letterbox.</summary>
+/// <summary>Draws a frame's draw list into the window through the letterbox, in order wherever order shows.</summary>
 internal sealed class DrawListRenderer : IDisposable
 {
     private readonly ShapeRenderer _shapes;
@@ -32,7 +33,6 @@ internal sealed class DrawListRenderer : IDisposable
         var toWindow = box.matrix;
         var commands = list.commands;
         var hidden = _occlusion.Find(list, toWindow);
-        var rings = _occlusion.rings;
         // A backdrop that fills the canvas first is the clear colour: one pass over the window fewer.
         var first = 0;
         while (first < commands.Length && hidden[first]) first++;
@@ -42,48 +42,103 @@ internal sealed class DrawListRenderer : IDisposable
         // Transformed shapes may face either way once y is flipped; none of them must be culled.
         Rlgl.DisableBackfaceCulling();
         _clips.Begin(box);
+        _waiting = 0;
         for (var i = backdrop ? first + 1 : first; i < commands.Length; i++)
         {
             if (hidden[i]) continue;
             ref readonly var c = ref commands[i];
-            var m = c.matrix * toWindow;
-            switch (c.kind)
+            if (!reorders) DrawOne(list, i, toWindow);
+            else if (c.kind is DrawKind.Sprite or DrawKind.Text) Wait(list, i, toWindow);
+            else
             {
-                case DrawKind.Rect when rings[i] > 0:
-                    _shapes.RectOutline(m, c.local, c.radius, rings[i], c.color);
-                    break;
-                case DrawKind.Rect:
-                    _shapes.Rect(m, c.local, c.radius, c.color);
-                    break;
-                case DrawKind.RectOutline:
-                    _shapes.RectOutline(m, c.local, c.radius, c.thickness, c.color);
-                    break;
-                case DrawKind.Ellipse:
-                    _shapes.Ellipse(m, c.local, c.color);
-                    break;
-                case DrawKind.Triangles:
-                    ShapeRenderer.Triangles(m, (c.mesh ?? list.points).AsSpan(c.start, c.count), c.color);
-                    break;
-                case DrawKind.Line:
-                    _shapes.Line(m, list.points.AsSpan(c.start, c.count), c.thickness, c.color);
-                    break;
-                case DrawKind.Sprite:
-                    if (c.texture != null) Sprite(m, c);
-                    break;
-                case DrawKind.Text:
-                    if (c.text != null) _text.Draw(m, c.local, c.text, c.fontSize, c.bold, c.align, c.wrap, c.color);
-                    break;
-                case DrawKind.PushClip:
-                    _clips.Push(c.local);
-                    break;
-                case DrawKind.PopClip:
-                    _clips.Pop();
-                    break;
+                if (_waiting > 0 && Meets(list, c, toWindow)) DrawWaiting(list, toWindow);
+                DrawOne(list, i, toWindow);
             }
         }
+        DrawWaiting(list, toWindow);
         _clips.End();
         Raylib.EndShaderMode();
         Bars(box, barColor);
+    }
+
+    /// <summary>
+    /// Whether pictures and text wait for the shapes that follow them. Each switch between the shape program and
+    /// the texture one sends all that raylib holds, which a software renderer pays for dearly; a picture or text
+    /// that no later shape touches may as well go with the next ones. Only what does not overlap changes order, so
+    /// every pixel is the same.
+    /// </summary>
+    internal static bool reorders = true;
+
+    private readonly (int index, Rect reach)[] _waitingList = new (int, Rect)[64];
+    private int _waiting;
+
+    private void Wait(DrawList list, int i, in Matrix3x2 toWindow)
+    {
+        ref readonly var c = ref list.commands[i];
+        var m = c.matrix * toWindow;
+        var local = c.kind == DrawKind.Text && c.text != null ? _text.Reach(c.local, c.text, c.fontSize, c.bold, c.align, c.wrap) : c.local;
+        if (_waiting == _waitingList.Length) DrawWaiting(list, toWindow);
+        _waitingList[_waiting++] = (i, Occlusion.WindowBox(local, m));
+    }
+
+    /// <summary>Whether a shape or clip may touch what waits: anything it cannot bound, or a box near one of theirs.</summary>
+    private bool Meets(DrawList list, in DrawCommand c, in Matrix3x2 toWindow)
+    {
+        if (!Occlusion.Bounds(list, c, toWindow, out var box)) return true;
+        // Smoothed edges reach a pixel past a shape's box.
+        const float Fringe = 2;
+        for (var k = 0; k < _waiting; k++)
+        {
+            var r = _waitingList[k].reach;
+            if (r.x <= box.xMax + Fringe && box.x <= r.xMax + Fringe && r.y <= box.yMax + Fringe && box.y <= r.yMax + Fringe) return true;
+        }
+        return false;
+    }
+
+    private void DrawWaiting(DrawList list, in Matrix3x2 toWindow)
+    {
+        for (var k = 0; k < _waiting; k++) DrawOne(list, _waitingList[k].index, toWindow);
+        _waiting = 0;
+    }
+
+    private void DrawOne(DrawList list, int i, in Matrix3x2 toWindow)
+    {
+        ref readonly var c = ref list.commands[i];
+        var rings = _occlusion.rings;
+        var m = c.matrix * toWindow;
+        switch (c.kind)
+        {
+            case DrawKind.Rect when rings[i] > 0:
+                _shapes.RectOutline(m, c.local, c.radius, rings[i], c.color);
+                break;
+            case DrawKind.Rect:
+                _shapes.Rect(m, c.local, c.radius, c.color);
+                break;
+            case DrawKind.RectOutline:
+                _shapes.RectOutline(m, c.local, c.radius, c.thickness, c.color);
+                break;
+            case DrawKind.Ellipse:
+                _shapes.Ellipse(m, c.local, c.color);
+                break;
+            case DrawKind.Triangles:
+                ShapeRenderer.Triangles(m, (c.mesh ?? list.points).AsSpan(c.start, c.count), c.color);
+                break;
+            case DrawKind.Line:
+                _shapes.Line(m, list.points.AsSpan(c.start, c.count), c.thickness, c.color);
+                break;
+            case DrawKind.Sprite:
+                if (c.texture != null) Sprite(m, c);
+                break;
+            case DrawKind.Text:
+                if (c.text != null) _text.Draw(m, c.local, c.text, c.fontSize, c.bold, c.align, c.wrap, c.color);
+                break;
+            case DrawKind.PushClip:
+                _clips.Push(c.local);
+                break;
+            case DrawKind.PopClip:
+                _clips.Pop();
+                break;
+        }
     }
 
     private static void Bars(Letterbox box, Color color)

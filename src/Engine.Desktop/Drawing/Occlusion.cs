@@ -105,7 +105,7 @@ internal sealed class Occlusion
         }
     }
 
-    private static bool Bounds(DrawList list, in DrawCommand c, in Matrix3x2 toWindow, out Rect bounds)
+    public static bool Bounds(DrawList list, in DrawCommand c, in Matrix3x2 toWindow, out Rect bounds)
     {
         bounds = default;
         switch (c.kind)
@@ -142,7 +142,7 @@ internal sealed class Occlusion
         return box.x <= canvas.x && box.y <= canvas.y && box.xMax >= canvas.x + canvas.width && box.yMax >= canvas.y + canvas.height;
     }
 
-    private static Rect WindowBox(Rect local, in Matrix3x2 m)
+    public static Rect WindowBox(Rect local, in Matrix3x2 m)
     {
         var a = Vector2.Transform(new Vector2(local.x, local.y), m);
         var b = Vector2.Transform(new Vector2(local.xMax, local.y), m);

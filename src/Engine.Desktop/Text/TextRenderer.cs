@@ -18,13 +18,31 @@ internal sealed class TextRenderer
 
     public TextRenderer(FontSet fonts) => _fonts = fonts;
 
-    public void Draw(in Matrix3x2 m, Rect rect, string text, float fontSize, bool bold, TextAlign align, bool wrap, Color color)
+    /// <summary>
+    /// The local box the text's glyphs can reach: its lines as laid out, and an em around them for accents stacked
+    /// above, tails below and side bearings. Lines that overflow their rectangle are counted as they fall.
+    /// </summary>
+    public Rect Reach(Rect rect, string text, float fontSize, bool bold, TextAlign align, bool wrap)
     {
-        if (fontSize <= 0 || text.Length == 0) return;
+        if (fontSize <= 0 || text.Length == 0) return default;
         text = ComposedText.Of(text);
-        var face = _fonts.Face(bold);
+        var boxTop = Place(rect, text, fontSize, _fonts.Face(bold), align, wrap, out var lineHeight);
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var line in _lines.lines)
+        {
+            var x = LineX(rect, line.width, align);
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + line.width);
+        }
+        var bottom = boxTop - (_lines.count - 1) * lineHeight - fontSize;
+        return new Rect(left - fontSize, bottom - fontSize, right - left + 2 * fontSize, boxTop - bottom + 2 * fontSize);
+    }
+
+    /// <summary>Lays the text out; gives the top of its first line's glyph box.</summary>
+    private float Place(Rect rect, string text, float fontSize, FontFace face, TextAlign align, bool wrap, out float lineHeight)
+    {
         _lines.Layout(text, fontSize, wrap ? rect.width : 0, face);
-        var lineHeight = fontSize * RaylibTextMeasurer.LineSpacing;
+        lineHeight = fontSize * RaylibTextMeasurer.LineSpacing;
         var blockHeight = _lines.count * lineHeight;
         var top = align switch
         {
@@ -33,7 +51,22 @@ internal sealed class TextRenderer
             _ => rect.center.Y + blockHeight / 2,
         };
         // The glyph box is one font size tall, centred in its line's pitch.
-        var boxTop = top - (lineHeight - fontSize) / 2;
+        return top - (lineHeight - fontSize) / 2;
+    }
+
+    private static float LineX(Rect rect, float width, TextAlign align) => align switch
+    {
+        TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.x,
+        TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.xMax - width,
+        _ => rect.x + (rect.width - width) / 2,
+    };
+
+    public void Draw(in Matrix3x2 m, Rect rect, string text, float fontSize, bool bold, TextAlign align, bool wrap, Color color)
+    {
+        if (fontSize <= 0 || text.Length == 0) return;
+        text = ComposedText.Of(text);
+        var face = _fonts.Face(bold);
+        var boxTop = Place(rect, text, fontSize, face, align, wrap, out var lineHeight);
 
         // Glyphs are made for the pixels the text covers; all before the quads, since making one may restart the atlas.
         var pixelSize = fontSize * Primitives.PixelScale(m);
@@ -47,13 +80,7 @@ internal sealed class TextRenderer
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
-            var x = align switch
-            {
-                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.x,
-                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.xMax - line.width,
-                _ => rect.x + (rect.width - line.width) / 2,
-            };
-            DrawLine(m, face, text.AsSpan(line.start, line.length), x, boxTop - i * lineHeight, fontSize, pixelSize);
+            DrawLine(m, face, text.AsSpan(line.start, line.length), LineX(rect, line.width, align), boxTop - i * lineHeight, fontSize, pixelSize);
         }
         Primitives.End();
     }
