@@ -44,10 +44,11 @@ public partial class GameController
     /// </summary>
     protected override void OnQuit()
     {
-        var owed = paidForBags > 0 || resultPanel is { isShowing: true, paid: false };
-        RefundBags();
+        var unpaid = resultPanel is { isShowing: true, paid: false };
         resultPanel?.PayIfUnclaimed();
-        if (owed) dataManager.SaveData();
+        // The refund stores the record, the payment above with it.
+        if (paidForBags > 0) RefundBags();
+        else if (unpaid) dataManager.SaveData();
     }
 
     public void RefundBags()
