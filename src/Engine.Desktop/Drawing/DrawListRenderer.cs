@@ -43,6 +43,9 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _clips.Begin(box);
         _waiting = 0;
+        _waitingCells = 0;
+        _cellWidth = MathF.Max(1, Raylib.GetScreenWidth() / (float)GridSide);
+        _cellHeight = MathF.Max(1, Raylib.GetScreenHeight() / (float)GridSide);
         for (var i = backdrop ? first + 1 : first; i < commands.Length; i++)
         {
             if (hidden[i]) continue;
@@ -72,21 +75,33 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly (int index, Rect reach)[] _waitingList = new (int, Rect)[64];
     private int _waiting;
 
+    /// <summary>Smoothed edges reach a pixel past a shape's box.</summary>
+    private const float Fringe = 2;
+
+    /// <summary>
+    /// The cells of a grid over the window that what waits reaches, a bit each: a shape in none of them meets
+    /// none of it, which most shapes learn without going through the list.
+    /// </summary>
+    private ulong _waitingCells;
+    private const int GridSide = 8;
+    private float _cellWidth, _cellHeight;
+
     private void Wait(DrawList list, int i, in Matrix3x2 toWindow)
     {
         ref readonly var c = ref list.commands[i];
         var m = c.matrix * toWindow;
         var local = c.kind == DrawKind.Text && c.text != null ? _text.Reach(c.local, c.text, c.fontSize, c.bold, c.align, c.wrap) : c.local;
         if (_waiting == _waitingList.Length) DrawWaiting(list, toWindow);
-        _waitingList[_waiting++] = (i, Occlusion.WindowBox(local, m));
+        var reach = Occlusion.WindowBox(local, m);
+        _waitingList[_waiting++] = (i, reach);
+        _waitingCells |= Cells(new Rect(reach.x - Fringe, reach.y - Fringe, reach.width + 2 * Fringe, reach.height + 2 * Fringe));
     }
 
     /// <summary>Whether a shape or clip may touch what waits: anything it cannot bound, or a box near one of theirs.</summary>
     private bool Meets(DrawList list, in DrawCommand c, in Matrix3x2 toWindow)
     {
         if (!Occlusion.Bounds(list, c, toWindow, out var box)) return true;
-        // Smoothed edges reach a pixel past a shape's box.
-        const float Fringe = 2;
+        if ((Cells(box) & _waitingCells) == 0) return false;
         for (var k = 0; k < _waiting; k++)
         {
             var r = _waitingList[k].reach;
@@ -95,10 +110,25 @@ internal sealed class DrawListRenderer : IDisposable
         return false;
     }
 
+    /// <summary>The grid cells a window box touches; boxes that overlap share one. A box that is not a number touches all.</summary>
+    private ulong Cells(Rect box)
+    {
+        if (!(box.x <= box.xMax && box.y <= box.yMax)) return ulong.MaxValue;
+        int x0 = Cell(box.x, _cellWidth), x1 = Cell(box.xMax, _cellWidth);
+        int y0 = Cell(box.y, _cellHeight), y1 = Cell(box.yMax, _cellHeight);
+        var row = ((1UL << (x1 - x0 + 1)) - 1) << x0;
+        var cells = 0UL;
+        for (var y = y0; y <= y1; y++) cells |= row << (GridSide * y);
+        return cells;
+    }
+
+    private static int Cell(float at, float size) => Math.Clamp((int)MathF.Floor(at / size), 0, GridSide - 1);
+
     private void DrawWaiting(DrawList list, in Matrix3x2 toWindow)
     {
         for (var k = 0; k < _waiting; k++) DrawOne(list, _waitingList[k].index, toWindow);
         _waiting = 0;
+        _waitingCells = 0;
     }
 
     private void DrawOne(DrawList list, int i, in Matrix3x2 toWindow)

@@ -113,16 +113,13 @@ internal sealed class Occlusion
             case DrawKind.Rect or DrawKind.RectOutline or DrawKind.Ellipse or DrawKind.Sprite:
                 bounds = WindowBox(c.local, c.matrix * toWindow);
                 return true;
+            case DrawKind.Triangles when c.mesh != null:
+                if (c.count == 0) return false;
+                bounds = WindowBox(c.local, c.matrix * toWindow);
+                return true;
             case DrawKind.Triangles:
-                var points = (c.mesh ?? list.points).AsSpan(c.start, c.count);
-                if (points.IsEmpty) return false;
-                Vector2 min = points[0], max = points[0];
-                foreach (var p in points)
-                {
-                    min = Vector2.Min(min, p);
-                    max = Vector2.Max(max, p);
-                }
-                bounds = WindowBox(new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y), c.matrix * toWindow);
+                if (c.count == 0) return false;
+                bounds = WindowBox(Rect.Around(list.points.AsSpan(c.start, c.count)), c.matrix * toWindow);
                 return true;
             default:
                 return false;

@@ -15,7 +15,10 @@ public enum DrawKind
     Text,
     /// <summary>A filled ellipse filling <see cref="DrawCommand.local"/>.</summary>
     Ellipse,
-    /// <summary>Filled triangles: <see cref="DrawCommand.count"/> points from <see cref="DrawList.points"/>.</summary>
+    /// <summary>
+    /// Filled triangles: <see cref="DrawCommand.count"/> points from <see cref="DrawList.points"/>, or from
+    /// <see cref="DrawCommand.mesh"/>, whose box is then <see cref="DrawCommand.local"/>.
+    /// </summary>
     Triangles,
     /// <summary>A polyline of <see cref="DrawCommand.count"/> points, <see cref="DrawCommand.thickness"/> wide.</summary>
     Line,

@@ -81,11 +81,17 @@ public sealed class DrawList
         c.wrap = wrap;
     }
 
-    /// <summary>Filled triangles from a mesh that outlives the frame (a figure's shapes), drawn without copying it.</summary>
-    public void Mesh(in Matrix3x2 matrix, Vector2[] triangles, Color color)
+    /// <summary>
+    /// Filled triangles from a mesh that outlives the frame (a figure's shapes), drawn without copying it. A mesh
+    /// drawn every frame passes the box of its points, found once at load.
+    /// </summary>
+    public void Mesh(in Matrix3x2 matrix, Vector2[] triangles, Color color) => Mesh(matrix, triangles, Layout.Rect.Around(triangles), color);
+
+    public void Mesh(in Matrix3x2 matrix, Vector2[] triangles, Rect bounds, Color color)
     {
         ref var c = ref Add(DrawKind.Triangles, matrix);
         c.mesh = triangles;
+        c.local = bounds;
         c.count = triangles.Length;
         c.color = color;
     }

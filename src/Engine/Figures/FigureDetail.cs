@@ -9,8 +9,11 @@ namespace CapyBags.Engine.Figures;
 /// </summary>
 public static class FigureDetail
 {
-    /// <summary>How far, in figure units, each level's outlines may stray from the finest one; level 0 keeps every point.</summary>
-    public static readonly float[] Tolerances = [0f, 1f, 2f, 4f, 8f];
+    /// <summary>
+    /// How far, in figure units, each level's outlines may stray from the finest one; level 0 keeps every point.
+    /// Steps of about half a doubling, so a figure at any size draws close to the pixel it may stray, not half of it.
+    /// </summary>
+    public static readonly float[] Tolerances = [0f, 1f, 1.5f, 2f, 3f, 4f, 6f, 8f, 12f, 16f];
 
     public const float MaxErrorPixels = 1f;
 
@@ -47,19 +50,23 @@ public static class FigureDetail
         for (var i = 0; i < levels.Length; i++)
         {
             if (Tessellator.Grow(Tessellator.Simplify(outline, Tolerances[i], closed: true), thickness) is not { } edge) return null;
-            levels[i] = Tessellator.Fill(edge);
+            levels[i] = SameAsBefore(levels, i, Tessellator.Fill(edge));
         }
         return levels;
     }
 
-    /// <summary>A stroked line's triangles at every level.</summary>
+    /// <summary>A stroked line's triangles at every level; a level no coarser than the one before shares its triangles.</summary>
     public static Vector2[][] Stroke(Vector2[] line, float width, bool closed) =>
         AtEveryLevel(tolerance => Tessellator.Stroke(Tessellator.Simplify(line, tolerance, closed), width, closed, tolerance));
 
     private static Vector2[][] AtEveryLevel(Func<float, Vector2[]> build)
     {
         var levels = new Vector2[Tolerances.Length][];
-        for (var i = 0; i < levels.Length; i++) levels[i] = build(Tolerances[i]);
+        for (var i = 0; i < levels.Length; i++) levels[i] = SameAsBefore(levels, i, build(Tolerances[i]));
         return levels;
     }
+
+    /// <summary>The level before when it holds the same triangles, so a shape too simple to get coarser costs its memory once.</summary>
+    private static Vector2[] SameAsBefore(Vector2[][] levels, int i, Vector2[] triangles) =>
+        i > 0 && triangles.AsSpan().SequenceEqual(levels[i - 1]) ? levels[i - 1] : triangles;
 }

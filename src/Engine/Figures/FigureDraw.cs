@@ -19,6 +19,10 @@ public sealed class FigureDraw
     /// </summary>
     public readonly Vector2[][]? opaqueLevels;
 
+    /// <summary>The local box of each level's triangles, so a renderer need not walk a mesh to place it.</summary>
+    private readonly Rect[] _bounds;
+    private readonly Rect[]? _opaqueBounds;
+
     public FigureDraw(Vector2[] triangles, Color color) : this([triangles], color) { }
 
     public FigureDraw(Vector2[][] levels, Color color, Vector2[][]? opaqueLevels = null)
@@ -26,11 +30,14 @@ public sealed class FigureDraw
         this.levels = levels;
         this.color = color;
         this.opaqueLevels = opaqueLevels;
+        _bounds = Array.ConvertAll(levels, t => Rect.Around(t));
+        _opaqueBounds = opaqueLevels == null ? null : Array.ConvertAll(opaqueLevels, t => Rect.Around(t));
     }
 
     public FigureDraw(Sprite sprite, Rect area, Color color)
     {
         levels = [[]];
+        _bounds = [default];
         this.sprite = sprite;
         this.area = area;
         this.color = color;
@@ -39,9 +46,12 @@ public sealed class FigureDraw
     /// <summary>The finest triangles.</summary>
     public Vector2[] triangles => levels[0];
 
-    public Vector2[] TrianglesAt(int level, bool opaque)
+    public Vector2[] TrianglesAt(int level, bool opaque, out Rect bounds)
     {
-        var choice = opaque && opaqueLevels != null ? opaqueLevels : levels;
-        return choice[Math.Min(level, choice.Length - 1)];
+        var useOpaque = opaque && opaqueLevels != null;
+        var choice = useOpaque ? opaqueLevels! : levels;
+        var i = Math.Min(level, choice.Length - 1);
+        bounds = (useOpaque ? _opaqueBounds! : _bounds)[i];
+        return choice[i];
     }
 }

@@ -109,7 +109,11 @@ public sealed class FigureSkeleton
                 var color = new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a * slotAlpha);
                 if (color.a <= 0) continue;
                 if (draw.sprite != null) list.Sprite(matrix, draw.area, draw.sprite.texture, draw.sprite.rect, color);
-                else list.Mesh(matrix, draw.TrianglesAt(level, opaque: color.a >= 1), color);
+                else
+                {
+                    var triangles = draw.TrianglesAt(level, opaque: color.a >= 1, out var bounds);
+                    list.Mesh(matrix, triangles, bounds, color);
+                }
             }
         }
     }

@@ -24,4 +24,17 @@ public readonly record struct Rect(float x, float y, float width, float height)
     }
 
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    /// <summary>The smallest rectangle holding every point; empty at the origin when there are none.</summary>
+    public static Rect Around(ReadOnlySpan<Vector2> points)
+    {
+        if (points.IsEmpty) return default;
+        Vector2 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return FromMinMax(min, max);
+    }
 }
