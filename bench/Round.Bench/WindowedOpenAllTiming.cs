@@ -62,11 +62,13 @@ public static class WindowedOpenAllTiming
         var ratios = new Dictionary<Phase, PairedRatios> { [Phase.Idle] = new(), [Phase.Opening] = new(), [Phase.Flight] = new() };
         var game = new Dictionary<Phase, List<double>> { [Phase.Idle] = [], [Phase.Opening] = [], [Phase.Flight] = [] };
         var floorTimes = new List<double>();
+        var threadTimes = new Dictionary<Phase, List<double>> { [Phase.Idle] = [], [Phase.Opening] = [], [Phase.Flight] = [] };
+        var floorThreadTimes = new List<double>();
         var allocated = 0L;
         for (var cycle = 0; cycle < Cycles; cycle++)
         {
             StartFreshRound(host);
-            for (var i = 0; i < IdleBlocks; i++) Pair(host, floor, Phase.Idle, ratios, game, floorTimes);
+            for (var i = 0; i < IdleBlocks; i++) Pair(host, floor, Phase.Idle, ratios, game, floorTimes, threadTimes, floorThreadTimes);
             var auto = GameController.Instance!.automatic ?? throw new InvalidOperationException("the table has no auto-play toggle");
             auto.isOn = true;
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -75,18 +77,19 @@ public static class WindowedOpenAllTiming
             while (Time.unscaledTime - unlocked < GameController.SettleTime + GameController.FlightOffTime)
             {
                 var phase = Time.unscaledTime - unlocked < GameController.SettleTime ? Phase.Opening : Phase.Flight;
-                Pair(host, floor, phase, ratios, game, floorTimes);
+                Pair(host, floor, phase, ratios, game, floorTimes, threadTimes, floorThreadTimes);
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         var floorStats = new FrameStats(floorTimes);
-        Console.WriteLine($"  unthrottled, {Cycles} rounds, blocks of {Block} frames in turns with the floor (floor median {floorStats.median:0.00} ms):");
+        Console.WriteLine($"  unthrottled, {Cycles} rounds, blocks of {Block} frames in turns with the floor (floor median {floorStats.median:0.00} ms, " +
+                          $"main thread {new FrameStats(floorThreadTimes).median:0.00} ms); main thread: the processor time of the thread that drives the renderer:");
         foreach (var (phase, label) in new[] { (Phase.Idle, "idle table"), (Phase.Opening, "20 bags opening"), (Phase.Flight, "capys flying off") })
         {
             var stats = new FrameStats(game[phase]);
             var r = ratios[phase];
             Console.WriteLine($"    {label,-17} median {stats.median,6:0.00} ms, p95 {stats.p95,6:0.00} ms; {r.median:0.00}× the floor " +
-                              $"(quartiles {r.lowerQuartile:0.00}–{r.upperQuartile:0.00}, {r.count} blocks)");
+                              $"(quartiles {r.lowerQuartile:0.00}–{r.upperQuartile:0.00}, {r.count} blocks); main thread {new FrameStats(threadTimes[phase]).median:0.00} ms");
         }
         var busiest = ratios[Phase.Flight].median / ratios[Phase.Idle].median;
         Console.WriteLine($"  flight against the idle table: {busiest:0.00}×; {host.loop.drawList.count} draw commands in the last frame; " +
@@ -95,21 +98,25 @@ public static class WindowedOpenAllTiming
     }
 
     private static void Pair(DesktopHost host, TextureFloor floor, Phase phase, Dictionary<Phase, PairedRatios> ratios,
-        Dictionary<Phase, List<double>> game, List<double> floorTimes)
+        Dictionary<Phase, List<double>> game, List<double> floorTimes, Dictionary<Phase, List<double>> threadTimes, List<double> floorThreadTimes)
     {
         Span<double> mine = stackalloc double[Block];
         Span<double> bare = stackalloc double[Block];
         for (var i = 0; i < Block; i++)
         {
+            var thread = ThreadClock.Milliseconds();
             var start = Stopwatch.GetTimestamp();
             floor.Frame();
             bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            floorThreadTimes.Add(ThreadClock.Milliseconds() - thread);
         }
         for (var i = 0; i < Block; i++)
         {
+            var thread = ThreadClock.Milliseconds();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             mine[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            threadTimes[phase].Add(ThreadClock.Milliseconds() - thread);
         }
         for (var i = 0; i < Block; i++)
         {
