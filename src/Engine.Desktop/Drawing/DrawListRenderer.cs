@@ -15,6 +15,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly ClipStack _clips = new();
     private readonly ShapeShader _shapeShader = new();
+    private readonly ShapeBatch _shapeBatch = new();
     private readonly Occlusion _occlusion = new();
     private readonly FontSet _fonts;
 
@@ -59,8 +60,8 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
         DrawWaiting(list, toWindow);
+        Primitives.FlushShapes();
         _clips.End();
-        Raylib.EndShaderMode();
         Bars(box, barColor);
     }
 
@@ -151,7 +152,7 @@ internal sealed class DrawListRenderer : IDisposable
                 _shapes.Ellipse(m, c.local, c.color);
                 break;
             case DrawKind.Triangles:
-                ShapeRenderer.Triangles(m, (c.mesh ?? list.points).AsSpan(c.start, c.count), c.color);
+                _shapes.Triangles(m, c.mesh, (c.mesh ?? list.points).AsSpan(c.start, c.count), c.color);
                 break;
             case DrawKind.Line:
                 _shapes.Line(m, list.points.AsSpan(c.start, c.count), c.thickness, c.color);
@@ -163,9 +164,11 @@ internal sealed class DrawListRenderer : IDisposable
                 if (c.text != null) _text.Draw(m, c.local, c.text, c.fontSize, c.bold, c.align, c.wrap, c.color);
                 break;
             case DrawKind.PushClip:
+                Primitives.FlushShapes();
                 _clips.Push(c.local);
                 break;
             case DrawKind.PopClip:
+                Primitives.FlushShapes();
                 _clips.Pop();
                 break;
         }
@@ -196,12 +199,17 @@ internal sealed class DrawListRenderer : IDisposable
         Primitives.End();
     }
 
-    private void BindShapes() => Primitives.UseForShapes(_shapeShader.shader, _fonts.textureId, _fonts.whiteTexel);
+    private void BindShapes()
+    {
+        _shapeBatch.Use(_shapeShader.shader, _fonts.textureId, _fonts.whiteTexel);
+        Primitives.UseForShapes(_shapeBatch);
+    }
 
     public void Dispose()
     {
         _fonts.glyphs.replaced -= BindShapes;
         _textures.Dispose();
+        _shapeBatch.Dispose();
         _shapeShader.Dispose();
     }
 }

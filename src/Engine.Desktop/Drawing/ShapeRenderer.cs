@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CapyBags.Engine.Layout;
 using Color = CapyBags.Engine.Drawing.Color;
 
@@ -28,43 +29,52 @@ internal sealed class ShapeRenderer(bool softEdges)
     }
 
     /// <summary>
-    /// A rounded rectangle as five quads across its middle and a fan in each corner, on the points of its ring in
-    /// <see cref="_outer"/>. A fan from the centre would meet in the middle in long thin triangles, and a software
-    /// rasteriser shades every small block that each of them touches; these pieces touch each block about once.
+    /// A rounded rectangle as two triangles across its middle, a quad along each side and a fan in each corner, on
+    /// the points of its ring in <see cref="_outer"/>, each point sent once. A fan from the centre would meet in the
+    /// middle in long thin triangles, and a software rasteriser shades every small block that each of them touches;
+    /// these pieces touch each block about once.
     /// </summary>
     private void Pieces(in Matrix3x2 m, Rect rect, float radius, int segments, Color color)
     {
         var r = Math.Clamp(radius, 0, MathF.Min(rect.width, rect.height) / 2);
+        var corner = segments + 1;
+        var shapes = Primitives.BeginShapes(color);
+        shapes.Reserve(4 + (r > 0 ? 4 * corner : 0), r > 0 ? 10 + 4 * segments : 2);
         // The corners' centres, as the ring's corners are made around them.
-        var c0 = Vector2.Transform(new Vector2(rect.xMax - r, rect.y + r), m);
-        var c1 = Vector2.Transform(new Vector2(rect.xMax - r, rect.yMax - r), m);
-        var c2 = Vector2.Transform(new Vector2(rect.x + r, rect.yMax - r), m);
-        var c3 = Vector2.Transform(new Vector2(rect.x + r, rect.y + r), m);
-        Primitives.BeginShapes(color);
-        Fringe.Vertices(c3, c0, c1, c2);
+        var c0 = shapes.Point(Vector2.Transform(new Vector2(rect.xMax - r, rect.y + r), m));
+        var c1 = shapes.Point(Vector2.Transform(new Vector2(rect.xMax - r, rect.yMax - r), m));
+        var c2 = shapes.Point(Vector2.Transform(new Vector2(rect.x + r, rect.yMax - r), m));
+        var c3 = shapes.Point(Vector2.Transform(new Vector2(rect.x + r, rect.y + r), m));
+        shapes.Triangle(c3, c0, c1);
+        shapes.Triangle(c3, c1, c2);
         if (r > 0)
         {
-            var corner = segments + 1;
-            var ring = _outer;
+            var ring = shapes.Point(_outer[0]);
+            for (var k = 1; k < 4 * corner; k++) shapes.Point(_outer[k]);
             // Each piece shares its edges with its neighbours point for point, so no pixel is left out or painted twice.
-            Fringe.Vertices(c3, ring[4 * corner - 1], ring[0], c0);
-            Fringe.Vertices(c0, ring[corner - 1], ring[corner], c1);
-            Fringe.Vertices(c1, ring[2 * corner - 1], ring[2 * corner], c2);
-            Fringe.Vertices(c2, ring[3 * corner - 1], ring[3 * corner], c3);
-            Fan(c0, ring.AsSpan(0, corner));
-            Fan(c1, ring.AsSpan(corner, corner));
-            Fan(c2, ring.AsSpan(2 * corner, corner));
-            Fan(c3, ring.AsSpan(3 * corner, corner));
+            Side(shapes, c3, (ushort)(ring + 4 * corner - 1), ring, c0);
+            Side(shapes, c0, (ushort)(ring + corner - 1), (ushort)(ring + corner), c1);
+            Side(shapes, c1, (ushort)(ring + 2 * corner - 1), (ushort)(ring + 2 * corner), c2);
+            Side(shapes, c2, (ushort)(ring + 3 * corner - 1), (ushort)(ring + 3 * corner), c3);
+            Fan(shapes, c0, ring, segments);
+            Fan(shapes, c1, (ushort)(ring + corner), segments);
+            Fan(shapes, c2, (ushort)(ring + 2 * corner), segments);
+            Fan(shapes, c3, (ushort)(ring + 3 * corner), segments);
         }
         Primitives.End();
     }
 
-    /// <summary>The triangles from <paramref name="centre"/> to each pair of neighbouring arc points, two to a quad.</summary>
-    private static void Fan(Vector2 centre, ReadOnlySpan<Vector2> arc)
+    /// <summary>The quad a-b-c-d as the triangles a-b-c and a-c-d.</summary>
+    private static void Side(ShapeBatch shapes, ushort a, ushort b, ushort c, ushort d)
     {
-        var k = 0;
-        for (; k + 2 < arc.Length; k += 2) Fringe.Vertices(centre, arc[k], arc[k + 1], arc[k + 2]);
-        if (k + 1 < arc.Length) Fringe.Vertices(centre, arc[k], arc[k + 1], arc[k + 1]);
+        shapes.Triangle(a, b, c);
+        shapes.Triangle(a, c, d);
+    }
+
+    /// <summary>The triangles from <paramref name="centre"/> to each pair of neighbouring arc points.</summary>
+    private static void Fan(ShapeBatch shapes, ushort centre, ushort arc, int segments)
+    {
+        for (var k = 0; k < segments; k++) shapes.Triangle(centre, (ushort)(arc + k), (ushort)(arc + k + 1));
     }
 
     /// <summary>A border of the given width drawn inside the rectangle.</summary>
@@ -87,18 +97,29 @@ internal sealed class ShapeRenderer(bool softEdges)
         }
         var fringe = softEdges ? 0.5f : 0f;
 
-        var clear = color.WithAlpha(0);
-        Primitives.BeginShapes(color);
+        var shapes = Primitives.BeginShapes(color);
+        // The band between the rings, each point once: quads a(i)-a(j)-b(j)-b(i) as raylib would split them.
+        shapes.Reserve(2 * count, 2 * count);
+        var outer = shapes.Point(ring[0] - _outerMiters[0] * fringe);
+        for (var i = 1; i < count; i++) shapes.Point(ring[i] - _outerMiters[i] * fringe);
+        var within = shapes.Point(hole[0] + _innerMiters[0] * fringe);
+        for (var i = 1; i < count; i++) shapes.Point(hole[i] + _innerMiters[i] * fringe);
         for (var i = 0; i < count; i++)
         {
             var j = (i + 1) % count;
-            Vector2 ai = ring[i] - _outerMiters[i] * fringe, aj = ring[j] - _outerMiters[j] * fringe;
-            Vector2 bi = hole[i] + _innerMiters[i] * fringe, bj = hole[j] + _innerMiters[j] * fringe;
-            Primitives.Colour(color);
-            Fringe.Vertices(ai, aj, bj, bi);
-            if (!softEdges) continue;
-            Fringe.Band(ai, aj, ring[j] + _outerMiters[j] * fringe, ring[i] + _outerMiters[i] * fringe, color, clear);
-            Fringe.Band(bi, bj, hole[j] - _innerMiters[j] * fringe, hole[i] - _innerMiters[i] * fringe, color, clear);
+            Side(shapes, (ushort)(outer + i), (ushort)(outer + j), (ushort)(within + j), (ushort)(within + i));
+        }
+        if (softEdges)
+        {
+            var clear = color.WithAlpha(0);
+            for (var i = 0; i < count; i++)
+            {
+                var j = (i + 1) % count;
+                Vector2 ai = ring[i] - _outerMiters[i] * fringe, aj = ring[j] - _outerMiters[j] * fringe;
+                Vector2 bi = hole[i] + _innerMiters[i] * fringe, bj = hole[j] + _innerMiters[j] * fringe;
+                Fringe.Band(ai, aj, ring[j] + _outerMiters[j] * fringe, ring[i] + _outerMiters[i] * fringe, color, clear);
+                Fringe.Band(bi, bj, hole[j] - _innerMiters[j] * fringe, hole[i] - _innerMiters[i] * fringe, color, clear);
+            }
         }
         Primitives.End();
     }
@@ -114,56 +135,22 @@ internal sealed class ShapeRenderer(bool softEdges)
     }
 
     /// <summary>
-    /// Meshes are drawn as given, with no fringe, which would show their inner seams. Neighbouring triangles
-    /// that share an edge go as one quad, so a mesh costs two vertices per triangle instead of four.
+    /// Meshes are drawn as given, with no fringe, which would show their inner seams. A mesh that lasts (a figure's
+    /// shape) is indexed once and sends each point once; one made for the frame sends its triangles as they are.
     /// </summary>
-    public static void Triangles(in Matrix3x2 m, ReadOnlySpan<Vector2> points, Color color)
+    public void Triangles(in Matrix3x2 m, Vector2[]? lasting, ReadOnlySpan<Vector2> points, Color color)
     {
-        var count = points.Length / 3;
-        if (count == 0) return;
+        if (points.Length < 3) return;
         Primitives.BeginShapes(color);
-        var t = 0;
-        while (t < count)
-        {
-            var first = points.Slice(3 * t, 3);
-            if (t + 1 < count && Paired(first, points.Slice(3 * t + 3, 3), out var a, out var b, out var c, out var d))
-            {
-                Primitives.Quad(m, a, b, c, d);
-                t += 2;
-            }
-            else
-            {
-                Primitives.Quad(m, first[0], first[1], first[2], first[2]);
-                t++;
-            }
-        }
+        if (lasting != null && Indexed(lasting) is { } mesh) Primitives.Mesh(m, mesh, color);
+        else Primitives.Triangles(m, points, color);
         Primitives.End();
     }
 
-    /// <summary>
-    /// Two triangles with a common edge as the quad (s1, o1, s2, o2), which raylib splits along s1-s2
-    /// back into exactly those triangles.
-    /// </summary>
-    private static bool Paired(ReadOnlySpan<Vector2> t1, ReadOnlySpan<Vector2> t2, out Vector2 s1, out Vector2 o1, out Vector2 s2, out Vector2 o2)
-    {
-        s1 = o1 = s2 = o2 = default;
-        var shared = 0;
-        var other2 = -1;
-        for (var i = 0; i < 3; i++)
-        {
-            if (t2[i] == t1[0] || t2[i] == t1[1] || t2[i] == t1[2]) shared++;
-            else other2 = i;
-        }
-        if (shared != 2 || other2 < 0) return false;
-        var other1 = 0;
-        while (other1 < 3 && (t1[other1] == t2[0] || t1[other1] == t2[1] || t1[other1] == t2[2])) other1++;
-        if (other1 == 3) return false;
-        o1 = t1[other1];
-        s1 = t1[(other1 + 1) % 3];
-        s2 = t1[(other1 + 2) % 3];
-        o2 = t2[other2];
-        return true;
-    }
+    private readonly ConditionalWeakTable<Vector2[], IndexedMesh?> _indexed = new();
+    private readonly ConditionalWeakTable<Vector2[], IndexedMesh?>.CreateValueCallback _index = mesh => IndexedMesh.Of(mesh);
+
+    private IndexedMesh? Indexed(Vector2[] mesh) => _indexed.GetValue(mesh, _index);
 
     /// <summary>A polyline of the given width with round joints, so bends have no notches.</summary>
     public void Line(in Matrix3x2 m, ReadOnlySpan<Vector2> points, float thickness, Color color)
@@ -222,11 +209,12 @@ internal sealed class ShapeRenderer(bool softEdges)
             for (var i = 0; i < count; i++) _inner[i] = ring[i] - _outerMiters[i] * 0.5f;
             solid = _inner.AsSpan(0, count);
         }
-        Primitives.BeginShapes(color);
-        // Two fan triangles per quad: raylib splits a quad along its 0-2 diagonal.
-        var k = 0;
-        for (; k + 2 <= count; k += 2) Fringe.Vertices(centre, solid[k], solid[k + 1], solid[(k + 2) % count]);
-        if (k < count) Fringe.Vertices(centre, solid[k], solid[(k + 1) % count], solid[(k + 1) % count]);
+        var shapes = Primitives.BeginShapes(color);
+        shapes.Reserve(count + 1, count);
+        var middle = shapes.Point(centre);
+        var first = shapes.Point(solid[0]);
+        for (var k = 1; k < count; k++) shapes.Point(solid[k]);
+        for (var k = 0; k < count; k++) shapes.Triangle(middle, (ushort)(first + k), (ushort)(first + (k + 1) % count));
         if (softEdges)
         {
             var clear = color.WithAlpha(0);
