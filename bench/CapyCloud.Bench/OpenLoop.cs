@@ -1,10 +1,14 @@
 using System.Diagnostics;
-using System.Net.Http.Headers;
 
 namespace CapyCloud.Bench;
 
 /// <summary>One write as the load sends it: where, with which token (none for the floors), and its body.</summary>
-internal sealed record WriteRequest(Uri Address, string Path, string? Token, byte[] Body);
+internal sealed record WriteRequest(Uri Address, string Path, string? Token, byte[] Body)
+{
+    // Built once: parsing an address and formatting a header for every request would be the load's own cost, not the server's.
+    public Uri Target { get; } = new(Address, Path);
+    public string? Authorization { get; } = Token is null ? null : "Bearer " + Token;
+}
 
 /// <summary>What one step of offered load gave: latencies are counted from when each request was due, not from when
 /// it could be sent, so a server that falls behind shows it (no coordinated omission).</summary>
@@ -54,6 +58,8 @@ internal sealed class OpenLoop : IDisposable
         var late = new double[total];
         string? firstError = null;
         var inFlight = new List<Task>(total);
+        // One deadline for the step instead of a timer per request: an answer not in by then counts as none.
+        using var timeout = new CancellationTokenSource(warmUp + duration + TimeSpan.FromSeconds(10));
         var clock = Stopwatch.StartNew();
         var ticksPerRequest = (double)Stopwatch.Frequency / rate;
         var start = Stopwatch.GetTimestamp();
@@ -67,7 +73,7 @@ internal sealed class OpenLoop : IDisposable
             {
                 var request = requests[index % requests.Count];
                 late[index] = (Stopwatch.GetTimestamp() - due) * 1000.0 / Stopwatch.Frequency;
-                var status = await SendAsync(request);
+                var status = await SendAsync(request, timeout.Token);
                 latencies[index] = (Stopwatch.GetTimestamp() - due) * 1000.0 / Stopwatch.Frequency;
                 outcome[index] = status switch
                 {
@@ -99,18 +105,16 @@ internal sealed class OpenLoop : IDisposable
             StepResult.Percentile(lateness, 0.99));
     }
 
-    async Task<int> SendAsync(WriteRequest write)
+    async Task<int> SendAsync(WriteRequest write, CancellationToken cancellationToken)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(write.Address, write.Path))
-        {
-            Content = new ByteArrayContent(write.Body) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } },
-        };
-        if (write.Token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", write.Token);
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        var content = new ByteArrayContent(write.Body);
+        content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
+        using var request = new HttpRequestMessage(HttpMethod.Put, write.Target) { Content = content };
+        if (write.Authorization is not null) request.Headers.TryAddWithoutValidation("Authorization", write.Authorization);
         try
         {
-            using var response = await http.SendAsync(request, timeout.Token);
-            await response.Content.CopyToAsync(Stream.Null, timeout.Token);
+            using var response = await http.SendAsync(request, cancellationToken);
+            await response.Content.CopyToAsync(Stream.Null, cancellationToken);
             return (int)response.StatusCode;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
@@ -128,8 +132,9 @@ internal sealed class OpenLoop : IDisposable
         var rate = settings.StartRate;
         // Open the connections at once, while nothing is measured: opened in a burst later, when the server slows, they
         // would overflow its accept backlog and measure the network's one-second retry instead of the server.
-        for (var i = 0; i < Connections / 1000; i++)
-            await Task.WhenAll(Enumerable.Range(0, 1000).Select(j => SendAsync(requests[(i * 1000 + j) % requests.Count])));
+        using (var opening = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
+            for (var i = 0; i < Connections / 1000; i++)
+                await Task.WhenAll(Enumerable.Range(0, 1000).Select(j => SendAsync(requests[(i * 1000 + j) % requests.Count], opening.Token)));
         // A server just started compiles its code as the first requests come: warm it up at the first rate, unmeasured.
         await RunAsync(requests, rate, TimeSpan.FromSeconds(2), TimeSpan.Zero);
         await Task.Delay(500);
