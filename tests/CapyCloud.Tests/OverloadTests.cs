@@ -1,4 +1,6 @@
 using System.Net;
+using CapyCloud.Api;
+using Microsoft.Extensions.DependencyInjection;
 using CapyCloud.Tests.Infrastructure;
 
 namespace CapyCloud.Tests;
@@ -46,6 +48,32 @@ public sealed class OverloadTests
         Assert.All(answers, r => Assert.True(r.StatusCode is HttpStatusCode.NoContent or HttpStatusCode.ServiceUnavailable, r.StatusCode.ToString()));
         // Once the load is over the service takes writes again.
         Assert.Equal(HttpStatusCode.NoContent, await UntilAnswered(() => http.PutDocumentAsync(user, new { score = 7 }), r => Task.FromResult(r.StatusCode)));
+    }
+
+    [Fact]
+    public async Task TheRefusalWrittenBeforeRoutingIsTheProblemTheServiceAnswersForAFullQueue()
+    {
+        using var services = new ServiceCollection().AddLogging().AddProblemDetails().BuildServiceProvider();
+        async Task<(Microsoft.AspNetCore.Http.HttpResponse Response, System.Text.Json.JsonElement Body)> Answer(Func<Microsoft.AspNetCore.Http.HttpContext, Task> write)
+        {
+            var context = new Microsoft.AspNetCore.Http.DefaultHttpContext { RequestServices = services, TraceIdentifier = "0HNA1B2C3D4E5:0000002A" };
+            var body = new MemoryStream();
+            context.Response.Body = body;
+            await write(context);
+            await context.Response.BodyWriter.FlushAsync();
+            return (context.Response, System.Text.Json.JsonDocument.Parse(body.ToArray()).RootElement);
+        }
+
+        var (problem, problemBody) = await Answer(context => CloudApi.Overloaded().ExecuteAsync(context));
+        var (shed, shedBody) = await Answer(CloudApi.WriteOverloadedAsync);
+
+        Assert.Equal(503, problem.StatusCode);
+        Assert.Equal(problem.StatusCode, shed.StatusCode);
+        Assert.Equal("1", shed.Headers.RetryAfter.ToString());
+        Assert.Equal(problem.Headers.RetryAfter.ToString(), shed.Headers.RetryAfter.ToString());
+        Assert.Equal(problem.ContentType, shed.ContentType);
+        Assert.Equal("0HNA1B2C3D4E5:0000002A", shedBody.GetProperty("traceId").GetString());
+        Assert.True(System.Text.Json.JsonElement.DeepEquals(problemBody, shedBody), $"{problemBody} / {shedBody}");
     }
 
     /// <summary>Asks again while the answer is 503, as a client honouring Retry-After would (sooner, to keep the test short).</summary>
