@@ -32,7 +32,7 @@ public sealed class OverloadTests
         using var shedSeen = new CancellationTokenSource();
         shedSeen.CancelAfter(TimeSpan.FromSeconds(20));
         var answers = new System.Collections.Concurrent.ConcurrentBag<HttpResponseMessage>();
-        await Task.WhenAll(Enumerable.Range(0, 200).Select(async i =>
+        await Task.WhenAll(Enumerable.Range(0, 1000).Select(async i =>
         {
             while (!shedSeen.IsCancellationRequested)
             {
