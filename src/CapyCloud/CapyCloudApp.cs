@@ -97,7 +97,7 @@ internal static class CapyCloudApp
             return options;
         });
         builder.Services.AddSingleton(services => StoreFactory.Create(services.GetRequiredService<CapyCloudOptions>()));
-        builder.Services.AddSingleton<UserCache>();
+        builder.Services.AddSingleton(_ => new UserCache(TimeProvider.System));
         builder.Services.AddSingleton(services => new Overload(services.GetRequiredService<CapyCloudOptions>().MaxQueueDelay!.Value));
         builder.Services.AddSingleton(_ => new GeoLocator(GeoTable.LoadEmbedded, () => CultureInfo.CurrentCulture));
         builder.Services.AddHostedService<StartupTasks>();
