@@ -98,7 +98,7 @@ internal static class CapyCloudApp
         });
         builder.Services.AddSingleton(services => StoreFactory.Create(services.GetRequiredService<CapyCloudOptions>()));
         builder.Services.AddSingleton(_ => new UserCache(TimeProvider.System));
-        builder.Services.AddSingleton(services => new Overload(services.GetRequiredService<CapyCloudOptions>().MaxQueueDelay!.Value));
+        builder.Services.AddSingleton(services => new Overload(services.GetRequiredService<CapyCloudOptions>().MaxQueueDelay!.Value, TimeProvider.System));
         builder.Services.AddSingleton(_ => new GeoLocator(GeoTable.LoadEmbedded, () => CultureInfo.CurrentCulture));
         builder.Services.AddHostedService<StartupTasks>();
         AbuseLimits.Add(builder.Services, services => services.GetRequiredService<CapyCloudOptions>().Limits);
@@ -107,15 +107,15 @@ internal static class CapyCloudApp
     public static void Configure(WebApplication app)
     {
         var options = app.Services.GetRequiredService<CapyCloudOptions>();
-        // Past what the machine can do (most requests slow), a request is answered 503 at once, before anything else
-        // is spent on it (no routing, no sign-in check, no body read): the latency of what is taken stays flat instead
-        // of every request waiting longer.
+        // Past what the machine can do (most requests slow), a share of the requests is answered 503 at once, before
+        // anything else is spent on them (no routing, no sign-in check, no body read): the latency of what is taken stays
+        // flat instead of every request waiting longer.
         if (options.MaxQueueDelay is not null)
         {
             var overload = app.Services.GetRequiredService<Overload>();
             app.Use(async (context, next) =>
             {
-                if (overload.Busy && context.Request.Path != "/health")
+                if (overload.Refuse() && context.Request.Path != "/health")
                 {
                     await CloudApi.WriteOverloadedAsync(context);
                     return;

@@ -50,6 +50,53 @@ public sealed class OverloadTests
         Assert.Equal(HttpStatusCode.NoContent, await UntilAnswered(() => http.PutDocumentAsync(user, new { score = 7 }), r => Task.FromResult(r.StatusCode)));
     }
 
+    sealed class Clock : TimeProvider
+    {
+        public long Now;
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+        public override long GetTimestamp() => Now;
+    }
+
+    [Fact]
+    public void TheShareRefusedRisesWhileMostRequestsTakenAreSlowNeverReachesAllAndFallsWhenTheyAreQuickOrNoneCome()
+    {
+        var clock = new Clock();
+        var overload = new Overload(TimeSpan.FromMilliseconds(50), clock);
+        var tenth = TimeSpan.FromMilliseconds(101).Ticks;
+        // Each row: a tenth of a second in which this many requests were taken, how long each took inside, then the share
+        // of the next requests refused.
+        (int Taken, int TookMs, double Least, double Most)[] tenths =
+        [
+            (500, 10, 0, 0),        // quick: nothing refused
+            (500, 80, 0.15, 0.25),  // most slow: a share refused
+            (500, 80, 0.35, 0.45),  // still slow: more
+            (10, 80, 0.15, 0.25),   // too few to judge by: less
+            (500, 80, 0.35, 0.45),
+            (500, 80, 0.55, 0.65),
+            (500, 80, 0.75, 0.85),
+            (500, 80, 0.9, 0.96),   // never all: some are taken to judge by
+            (500, 80, 0.9, 0.96),
+            (300, 30, 0.8, 0.9),    // quick again: less, a step at a time
+            (300, 30, 0.7, 0.8),
+        ];
+        foreach (var (count, tookMs, least, most) in tenths)
+        {
+            for (var i = 0; i < count; i++) overload.Done(clock.Now - TimeSpan.FromMilliseconds(tookMs).Ticks);
+            clock.Now += tenth;
+            overload.Done(clock.Now); // the first of the next tenth closes this one
+            var refused = Enumerable.Range(0, 20_000).Count(_ => overload.Refuse()) / 20_000.0;
+            Assert.InRange(refused, least, most);
+        }
+        // With none taken at all (the crowd gone), the share falls by itself, down to nothing.
+        for (var i = 0; i < 20; i++)
+        {
+            clock.Now += 3 * tenth;
+            _ = overload.Share;
+        }
+        Assert.Equal(0, overload.Share);
+        Assert.False(overload.Refuse());
+    }
+
     [Fact]
     public async Task TheRefusalWrittenBeforeRoutingIsTheProblemTheServiceAnswersForAFullQueue()
     {
