@@ -32,15 +32,14 @@ internal sealed record StepResult(int Rate, int Sent, int Succeeded, int Overloa
 }
 
 /// <summary>Offers writes at a fixed rate whatever the replies (an open loop), round robin over the requests given.</summary>
-internal sealed class OpenLoop : IDisposable
+internal sealed class OpenLoop(int connections) : IDisposable
 {
-    const int Connections = 6000;
-
+    // Connections enough for every request under way past a ceiling, opened before the measure, so that a server falling
+    // behind sees the requests queue on its side, as it would with many players: with too few, the excess waits in this
+    // process for a free connection, where no server can see it, let alone refuse it.
     readonly HttpMessageInvoker http = new(new SocketsHttpHandler
     {
-        // Connections enough for every request under way past a ceiling, opened before the measure (see Connections),
-        // so that a server falling behind sees the requests queue on its side, as it would with many players.
-        MaxConnectionsPerServer = Connections,
+        MaxConnectionsPerServer = connections,
         PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
         PooledConnectionIdleTimeout = Timeout.InfiniteTimeSpan,
         UseProxy = false,
@@ -123,6 +122,19 @@ internal sealed class OpenLoop : IDisposable
         }
     }
 
+    /// <summary>Readies a server just started for a measure: every connection opened, its code compiled.</summary>
+    public async Task PrepareAsync(IReadOnlyList<WriteRequest> requests, int warmUpRate)
+    {
+        // Open the connections at once, while nothing is measured: opened in a burst later, when the server slows, they
+        // would overflow its accept backlog and measure the network's one-second retry instead of the server.
+        using (var opening = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
+            for (var i = 0; i < connections / 1000; i++)
+                await Task.WhenAll(Enumerable.Range(0, 1000).Select(j => SendAsync(requests[(i * 1000 + j) % requests.Count], opening.Token)));
+        // A server just started compiles its code as the first requests come: warm it up, unmeasured.
+        await RunAsync(requests, warmUpRate, TimeSpan.FromSeconds(2), TimeSpan.Zero);
+        await Task.Delay(500);
+    }
+
     /// <summary>Raises the offered rate step by step until a step no longer holds, then narrows the gap once;
     /// the ceiling is the highest rate that held.</summary>
     public async Task<(StepResult? Ceiling, List<StepResult> Steps)> FindCeilingAsync(IReadOnlyList<WriteRequest> requests, Settings settings, Action<StepResult> report)
@@ -130,14 +142,7 @@ internal sealed class OpenLoop : IDisposable
         var steps = new List<StepResult>();
         StepResult? best = null;
         var rate = settings.StartRate;
-        // Open the connections at once, while nothing is measured: opened in a burst later, when the server slows, they
-        // would overflow its accept backlog and measure the network's one-second retry instead of the server.
-        using (var opening = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
-            for (var i = 0; i < Connections / 1000; i++)
-                await Task.WhenAll(Enumerable.Range(0, 1000).Select(j => SendAsync(requests[(i * 1000 + j) % requests.Count], opening.Token)));
-        // A server just started compiles its code as the first requests come: warm it up at the first rate, unmeasured.
-        await RunAsync(requests, rate, TimeSpan.FromSeconds(2), TimeSpan.Zero);
-        await Task.Delay(500);
+        await PrepareAsync(requests, rate);
         int? failedAt = null;
         while (rate <= settings.MaxRate)
         {
