@@ -17,7 +17,7 @@ var root = Path.Combine(Path.GetTempPath(), "capycloud-bench-" + Guid.NewGuid().
 var schemas = new List<string>();
 var kind = settings.Postgres is null ? "SQLite" : "PostgreSQL";
 Console.WriteLine($"CapyCloud bench — {kind}, {Environment.ProcessorCount} cores, .NET {Environment.Version}{MachineLoad()}");
-var cpu = new Dictionary<string, (double Server, double Load)>();
+var cpu = new Dictionary<string, (double Server, double Load, double Refused)>();
 
 try
 {
@@ -82,7 +82,8 @@ try
     }
     Console.WriteLine($"  at the end{MachineLoad()}");
     foreach (var (name, perWrite) in cpu)
-        Console.WriteLine($"  {name}: {perWrite.Server:0.0} µs of server CPU a write at {settings.CpuRate:N0}/s (the load generator: {perWrite.Load:0.0} µs)");
+        Console.WriteLine($"  {name}: {perWrite.Server:0.0} µs of server CPU a write at {settings.CpuRate:N0}/s (the load generator: {perWrite.Load:0.0} µs)"
+            + (perWrite.Refused > 0 ? $", {perWrite.Refused:P0} of them answered 503" : ""));
     return 0;
 }
 finally
@@ -166,7 +167,8 @@ async Task<StepResult?> Ceiling(OpenLoop load, string name, IReadOnlyList<WriteR
         var before = server.CpuTime;
         var loadBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var step = await load.RunAsync(requests, settings.CpuRate, TimeSpan.FromSeconds(settings.StepSeconds), TimeSpan.Zero);
-        cpu[name] = ((server.CpuTime - before).TotalMicroseconds / step.Sent, (Process.GetCurrentProcess().TotalProcessorTime - loadBefore).TotalMicroseconds / step.Sent);
+        cpu[name] = ((server.CpuTime - before).TotalMicroseconds / step.Sent, (Process.GetCurrentProcess().TotalProcessorTime - loadBefore).TotalMicroseconds / step.Sent,
+            (double)step.Overloaded / step.Sent);
         if (!settings.Ceilings) return null;
     }
     Console.WriteLine($"  {name}:");
