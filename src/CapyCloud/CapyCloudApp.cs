@@ -120,7 +120,7 @@ internal static class CapyCloudApp
                     await CloudApi.WriteOverloadedAsync(context);
                     return;
                 }
-                var startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+                var startedAt = overload.Now;
                 try
                 {
                     await next(context);

@@ -52,7 +52,10 @@ internal sealed class Overload
         return refused > 0 && Random.Shared.NextDouble() < refused;
     }
 
-    /// <summary>A request taken has finished; <paramref name="startedAt"/> is when it came in.</summary>
+    /// <summary>A time stamp of this clock, for <see cref="Done"/>.</summary>
+    public long Now => time.GetTimestamp();
+
+    /// <summary>A request taken has finished; <paramref name="startedAt"/> (<see cref="Now"/>) is when it came in.</summary>
     public void Done(long startedAt)
     {
         var now = time.GetTimestamp();
