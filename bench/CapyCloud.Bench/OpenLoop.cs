@@ -1,10 +1,14 @@
 using System.Diagnostics;
-using System.Net.Http.Headers;
 
 namespace CapyCloud.Bench;
 
 /// <summary>One write as the load sends it: where, with which token (none for the floors), and its body.</summary>
-internal sealed record WriteRequest(Uri Address, string Path, string? Token, byte[] Body);
+internal sealed record WriteRequest(Uri Address, string Path, string? Token, byte[] Body)
+{
+    // Built once: parsing an address and formatting a header for every request would be the load's own cost, not the server's.
+    public Uri Target { get; } = new(Address, Path);
+    public string? Authorization { get; } = Token is null ? null : "Bearer " + Token;
+}
 
 /// <summary>What one step of offered load gave: latencies are counted from when each request was due, not from when
 /// it could be sent, so a server that falls behind shows it (no coordinated omission).</summary>
@@ -28,15 +32,14 @@ internal sealed record StepResult(int Rate, int Sent, int Succeeded, int Overloa
 }
 
 /// <summary>Offers writes at a fixed rate whatever the replies (an open loop), round robin over the requests given.</summary>
-internal sealed class OpenLoop : IDisposable
+internal sealed class OpenLoop(int connections) : IDisposable
 {
-    const int Connections = 6000;
-
+    // Connections enough for every request under way past a ceiling, opened before the measure, so that a server falling
+    // behind sees the requests queue on its side, as it would with many players: with too few, the excess waits in this
+    // process for a free connection, where no server can see it, let alone refuse it.
     readonly HttpMessageInvoker http = new(new SocketsHttpHandler
     {
-        // Connections enough for every request under way past a ceiling, opened before the measure (see Connections),
-        // so that a server falling behind sees the requests queue on its side, as it would with many players.
-        MaxConnectionsPerServer = Connections,
+        MaxConnectionsPerServer = connections,
         PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
         PooledConnectionIdleTimeout = Timeout.InfiniteTimeSpan,
         UseProxy = false,
@@ -54,6 +57,8 @@ internal sealed class OpenLoop : IDisposable
         var late = new double[total];
         string? firstError = null;
         var inFlight = new List<Task>(total);
+        // One deadline for the step instead of a timer per request: an answer not in by then counts as none.
+        using var timeout = new CancellationTokenSource(warmUp + duration + TimeSpan.FromSeconds(10));
         var clock = Stopwatch.StartNew();
         var ticksPerRequest = (double)Stopwatch.Frequency / rate;
         var start = Stopwatch.GetTimestamp();
@@ -67,7 +72,7 @@ internal sealed class OpenLoop : IDisposable
             {
                 var request = requests[index % requests.Count];
                 late[index] = (Stopwatch.GetTimestamp() - due) * 1000.0 / Stopwatch.Frequency;
-                var status = await SendAsync(request);
+                var status = await SendAsync(request, timeout.Token);
                 latencies[index] = (Stopwatch.GetTimestamp() - due) * 1000.0 / Stopwatch.Frequency;
                 outcome[index] = status switch
                 {
@@ -99,24 +104,35 @@ internal sealed class OpenLoop : IDisposable
             StepResult.Percentile(lateness, 0.99));
     }
 
-    async Task<int> SendAsync(WriteRequest write)
+    async Task<int> SendAsync(WriteRequest write, CancellationToken cancellationToken)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(write.Address, write.Path))
-        {
-            Content = new ByteArrayContent(write.Body) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } },
-        };
-        if (write.Token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", write.Token);
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        var content = new ByteArrayContent(write.Body);
+        content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
+        using var request = new HttpRequestMessage(HttpMethod.Put, write.Target) { Content = content };
+        if (write.Authorization is not null) request.Headers.TryAddWithoutValidation("Authorization", write.Authorization);
         try
         {
-            using var response = await http.SendAsync(request, timeout.Token);
-            await response.Content.CopyToAsync(Stream.Null, timeout.Token);
+            using var response = await http.SendAsync(request, cancellationToken);
+            await response.Content.CopyToAsync(Stream.Null, cancellationToken);
             return (int)response.StatusCode;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
             return 0;
         }
+    }
+
+    /// <summary>Readies a server just started for a measure: every connection opened, its code compiled.</summary>
+    public async Task PrepareAsync(IReadOnlyList<WriteRequest> requests, int warmUpRate)
+    {
+        // Open the connections at once, while nothing is measured: opened in a burst later, when the server slows, they
+        // would overflow its accept backlog and measure the network's one-second retry instead of the server.
+        using (var opening = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
+            for (var i = 0; i < connections / 1000; i++)
+                await Task.WhenAll(Enumerable.Range(0, 1000).Select(j => SendAsync(requests[(i * 1000 + j) % requests.Count], opening.Token)));
+        // A server just started compiles its code as the first requests come: warm it up, unmeasured.
+        await RunAsync(requests, warmUpRate, TimeSpan.FromSeconds(2), TimeSpan.Zero);
+        await Task.Delay(500);
     }
 
     /// <summary>Raises the offered rate step by step until a step no longer holds, then narrows the gap once;
@@ -126,13 +142,7 @@ internal sealed class OpenLoop : IDisposable
         var steps = new List<StepResult>();
         StepResult? best = null;
         var rate = settings.StartRate;
-        // Open the connections at once, while nothing is measured: opened in a burst later, when the server slows, they
-        // would overflow its accept backlog and measure the network's one-second retry instead of the server.
-        for (var i = 0; i < Connections / 1000; i++)
-            await Task.WhenAll(Enumerable.Range(0, 1000).Select(j => SendAsync(requests[(i * 1000 + j) % requests.Count])));
-        // A server just started compiles its code as the first requests come: warm it up at the first rate, unmeasured.
-        await RunAsync(requests, rate, TimeSpan.FromSeconds(2), TimeSpan.Zero);
-        await Task.Delay(500);
+        await PrepareAsync(requests, rate);
         int? failedAt = null;
         while (rate <= settings.MaxRate)
         {

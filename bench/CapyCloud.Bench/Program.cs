@@ -9,14 +9,15 @@ using CapyCloud.Storage;
 using Npgsql;
 
 // dotnet run -c Release --project bench/CapyCloud.Bench -- [--postgres "<connection string>"] [--rounds 3] [--docs 100000]
-//     [--reads 2000] [--users 1000] [--start 5000] [--step 1.3] [--max 200000] [--seconds 3] [--cpu-rate 0]
+//     [--reads 2000] [--users 1000] [--start 5000] [--step 1.3] [--max 400000] [--seconds 3] [--cpu-rate 0] [--beyond 1.25,1.5]
+//     [--connections 16000]
 if (args.Length > 0 && args[0] == "serve") return await Served.ServeAsync(args);
 var settings = Settings.Parse(args);
 var root = Path.Combine(Path.GetTempPath(), "capycloud-bench-" + Guid.NewGuid().ToString("N"));
 var schemas = new List<string>();
 var kind = settings.Postgres is null ? "SQLite" : "PostgreSQL";
 Console.WriteLine($"CapyCloud bench — {kind}, {Environment.ProcessorCount} cores, .NET {Environment.Version}{MachineLoad()}");
-var cpu = new Dictionary<string, double>();
+var cpu = new Dictionary<string, (double Server, double Load, double Refused)>();
 
 try
 {
@@ -28,7 +29,6 @@ try
     Console.WriteLine();
     Console.WriteLine($"write ceiling: open loop from {settings.StartRate:N0}/s, x{settings.StepFactor} a step of {settings.StepSeconds} s, "
         + $"over {settings.Users:N0} players, {settings.Rounds} rounds");
-    using var load = new OpenLoop();
     var targets = settings.Postgres is null
         ? new List<string> { "floor, bare", "floor, group commit", "service" }
         : new List<string> { "floor, bare", "service", "service, two instances" };
@@ -42,6 +42,8 @@ try
         for (var i = 0; i < targets.Count; i++)
         {
             var target = targets[(i + round) % targets.Count];
+            // A load of its own for each target: the connections of the one before are closed first.
+            using var load = new OpenLoop(settings.Connections);
             ceilings[target].Add(await Target(load, target));
         }
     }
@@ -64,19 +66,24 @@ try
               + (ratios.Any() ? "  " + string.Join("  ", ratios) : ""));
     }
 
-    // 3. Past the ceiling: half again the service's median ceiling.
+    // 3. Past the ceiling: a quarter and half again the service's median ceiling (--beyond), each on a fresh service.
     var service = ceilings.GetValueOrDefault("service")?.Where(c => c is not null).Select(c => c!.Rate).Order().ToList();
-    if (service is { Count: > 0 })
+    foreach (var factor in service is { Count: > 0 } ? settings.Beyond : [])
     {
-        var beyond = service[service.Count / 2] * 3 / 2;
+        var beyond = (int)(service![service.Count / 2] * factor);
         await using var server = await Served.StartAsync(await ServiceArgs());
         var requests = await ServiceRequests([server.Address]);
+        using var load = new OpenLoop(settings.Connections);
+        await load.PrepareAsync(requests, settings.StartRate);
         var overload = await load.RunAsync(requests, beyond, TimeSpan.FromSeconds(settings.StepSeconds * 2), TimeSpan.FromSeconds(0.5));
-        Console.WriteLine($"  past the ceiling, {beyond:N0}/s offered: {overload.Overloaded:N0} of {overload.Sent:N0} answered 503, p99 {overload.OverloadP99:0.0} ms; "
-            + $"{overload.Succeeded:N0} taken, p50 {overload.P50:0.0} ms, p99 {overload.P99:0.0} ms; {overload.Failed} failed");
+        Console.WriteLine($"  past the ceiling ({factor:0.##}x), {beyond:N0}/s offered: {overload.Overloaded:N0} of {overload.Sent:N0} answered 503, p99 {overload.OverloadP99:0.0} ms; "
+            + $"{overload.Succeeded:N0} taken, p50 {overload.P50:0.0} ms, p99 {overload.P99:0.0} ms; {overload.Failed} failed"
+            + (overload.SendLateP99 > 10 ? $" (the load itself sent late: p99 {overload.SendLateP99:0} ms)" : ""));
     }
     Console.WriteLine($"  at the end{MachineLoad()}");
-    foreach (var (name, perWrite) in cpu) Console.WriteLine($"  {name}: {perWrite:0.0} µs of server CPU a write at {settings.CpuRate:N0}/s");
+    foreach (var (name, perWrite) in cpu)
+        Console.WriteLine($"  {name}: {perWrite.Server:0.0} µs of server CPU a write at {settings.CpuRate:N0}/s (the load generator: {perWrite.Load:0.0} µs)"
+            + (perWrite.Refused > 0 ? $", {perWrite.Refused:P0} of them answered 503" : ""));
     return 0;
 }
 finally
@@ -158,9 +165,10 @@ async Task<StepResult?> Ceiling(OpenLoop load, string name, IReadOnlyList<WriteR
         // CPU per write at a rate every target holds: steadier than a ceiling on a busy machine.
         await load.RunAsync(requests, settings.CpuRate, TimeSpan.FromSeconds(1), TimeSpan.Zero);
         var before = server.CpuTime;
+        var loadBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var step = await load.RunAsync(requests, settings.CpuRate, TimeSpan.FromSeconds(settings.StepSeconds), TimeSpan.Zero);
-        var perWrite = (server.CpuTime - before).TotalMicroseconds / step.Sent;
-        cpu[name] = perWrite;
+        cpu[name] = ((server.CpuTime - before).TotalMicroseconds / step.Sent, (Process.GetCurrentProcess().TotalProcessorTime - loadBefore).TotalMicroseconds / step.Sent,
+            (double)step.Overloaded / step.Sent);
         if (!settings.Ceilings) return null;
     }
     Console.WriteLine($"  {name}:");

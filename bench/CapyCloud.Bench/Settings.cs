@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace CapyCloud.Bench;
 
-internal sealed record Settings(string? Only, string? Against, string? Postgres, int Rounds, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings, double? MaxQueueDelay)
+internal sealed record Settings(string? Only, string? Against, string? Postgres, int Rounds, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings, double? MaxQueueDelay, double[] Beyond, int Connections)
 {
     public static Settings Parse(string[] args)
     {
@@ -27,10 +27,14 @@ internal sealed record Settings(string? Only, string? Against, string? Postgres,
             Number("users", 1_000, 1, 20_000),
             Number("start", 5_000, 100, 100_000),
             Real("step", 1.3, 1.05, 4),
-            Number("max", 200_000, 100, 400_000),
+            Number("max", 400_000, 100, 800_000),
             Real("seconds", 3, 1, 30),
             Number("cpu-rate", 0, 0, 100_000),
             values.GetValueOrDefault("ceilings") != "false",
-            values.TryGetValue("max-queue-delay", out var delay) ? Math.Clamp(double.Parse(delay, CultureInfo.InvariantCulture), 1, 10_000) : null);
+            values.TryGetValue("max-queue-delay", out var delay) ? Math.Clamp(double.Parse(delay, CultureInfo.InvariantCulture), 1, 10_000) : null,
+            (values.GetValueOrDefault("beyond") ?? "1.25,1.5").Split(',').Take(4)
+                .Select(f => Math.Clamp(double.Parse(f, CultureInfo.InvariantCulture), 1.05, 4)).ToArray(),
+            // Within the usual limit of 20 000 open files a process, the server's side counting too.
+            Number("connections", 16_000, 1_000, 18_000));
     }
 }

@@ -78,6 +78,9 @@ internal static class CapyCloudApp
         builder.Logging.SetMinimumLevel(logLevel);
         // Per-request lines of the framework would swamp the log (and the load test); warnings still show.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // That category writes only the per-request lines, and while it is on at all the host opens a log scope and an
+        // activity for every request.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         // A failed start is reported once, by whoever started the service (one line standalone, an exception embedded).
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -94,8 +97,8 @@ internal static class CapyCloudApp
             return options;
         });
         builder.Services.AddSingleton(services => StoreFactory.Create(services.GetRequiredService<CapyCloudOptions>()));
-        builder.Services.AddSingleton<UserCache>();
-        builder.Services.AddSingleton(services => new Overload(services.GetRequiredService<CapyCloudOptions>().MaxQueueDelay!.Value));
+        builder.Services.AddSingleton(_ => new UserCache(TimeProvider.System));
+        builder.Services.AddSingleton(services => new Overload(services.GetRequiredService<CapyCloudOptions>().MaxQueueDelay!.Value, TimeProvider.System));
         builder.Services.AddSingleton(_ => new GeoLocator(GeoTable.LoadEmbedded, () => CultureInfo.CurrentCulture));
         builder.Services.AddHostedService<StartupTasks>();
         AbuseLimits.Add(builder.Services, services => services.GetRequiredService<CapyCloudOptions>().Limits);
@@ -104,6 +107,30 @@ internal static class CapyCloudApp
     public static void Configure(WebApplication app)
     {
         var options = app.Services.GetRequiredService<CapyCloudOptions>();
+        // Past what the machine can do (most requests slow), a share of the requests is answered 503 at once, before
+        // anything else is spent on them (no routing, no sign-in check, no body read): the latency of what is taken stays
+        // flat instead of every request waiting longer.
+        if (options.MaxQueueDelay is not null)
+        {
+            var overload = app.Services.GetRequiredService<Overload>();
+            app.Use(async (context, next) =>
+            {
+                if (overload.Refuse() && context.Request.Path != "/health")
+                {
+                    await CloudApi.WriteOverloadedAsync(context);
+                    return;
+                }
+                var startedAt = overload.Now;
+                try
+                {
+                    await next(context);
+                }
+                finally
+                {
+                    overload.Done(startedAt);
+                }
+            });
+        }
         if (options.ParsedProxies() is { Count: > 0 } proxies)
         {
             // Behind a reverse proxy the caller is named by the proxy; only the proxies set are believed, and the walk
@@ -123,17 +150,9 @@ internal static class CapyCloudApp
             // A request the server itself refuses while it is read (a body over its limit, a broken chunk) keeps its status.
             StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
         });
-        // Past what the machine can do (most requests slow) or the store can take (its queue full), a request is answered
-        // 503 at once: the latency of what is taken stays flat instead of every request waiting longer.
-        var overload = options.MaxQueueDelay is null ? null : app.Services.GetRequiredService<Overload>();
+        // A write the store has no room for (its queue full) is answered 503 at once too.
         app.Use(async (context, next) =>
         {
-            if (overload is { Busy: true } && context.Request.Path != "/health")
-            {
-                await CloudApi.Overloaded().ExecuteAsync(context);
-                return;
-            }
-            var startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 await next(context);
@@ -141,10 +160,6 @@ internal static class CapyCloudApp
             catch (StoreOverloadedException) when (!context.Response.HasStarted)
             {
                 await CloudApi.Overloaded().ExecuteAsync(context);
-            }
-            finally
-            {
-                overload?.Done(startedAt);
             }
         });
         if (AbuseLimits.AnyOn(options.Limits)) app.UseRateLimiter();

@@ -30,10 +30,15 @@ public sealed class CapyCloudOptions
     public bool HousePlayers { get; set; } = true;
 
     /// <summary>Writes that may wait for the store at once; beyond, a write is answered 503 with Retry-After at once
-    /// instead of waiting longer and longer.</summary>
-    public int WriteQueueLimit { get; set; } = DefaultWriteQueueLimit;
+    /// instead of waiting longer and longer. Unset: <see cref="DefaultSqliteWriteQueueLimit"/> on SQLite,
+    /// <see cref="DefaultPostgresWriteQueueLimit"/> on PostgreSQL.</summary>
+    public int? WriteQueueLimit { get; set; }
 
-    internal const int DefaultWriteQueueLimit = 2048;
+    // SQLite's one writer takes well over 100 000 writes a second: a few thousand waiting are gone in a pause of a few
+    // milliseconds (a checkpoint, a collection), so its queue holds about a tenth of a second of them. PostgreSQL takes
+    // each write on a connection of its own, a few thousand a second.
+    internal const int DefaultSqliteWriteQueueLimit = 16384;
+    internal const int DefaultPostgresWriteQueueLimit = 2048;
 
     /// <summary>How long most requests may take inside the service before new ones are answered 503 at once: past that
     /// the machine is beyond what it can do, and taking more would only make everyone wait longer. Unset (embedded, one
@@ -83,7 +88,7 @@ public sealed class CapyCloudOptions
             throw new InvalidOperationException($"CapyCloud:AdminSecret must have at least {MinAdminSecretLength} characters.");
         Limits.Validate();
         _ = ParsedProxies();
-        if (WriteQueueLimit < 1) throw new InvalidOperationException("CapyCloud:WriteQueueLimit must be at least 1.");
+        if (WriteQueueLimit is < 1) throw new InvalidOperationException("CapyCloud:WriteQueueLimit must be at least 1.");
         if (MaxQueueDelay is { } delay && delay <= TimeSpan.Zero) throw new InvalidOperationException("CapyCloud:MaxQueueDelay must be more than zero.");
         if (string.IsNullOrWhiteSpace(Postgres) && string.IsNullOrWhiteSpace(DataFolder))
             throw new InvalidOperationException("CapyCloud:DataFolder must name a folder when no PostgreSQL connection string is given.");

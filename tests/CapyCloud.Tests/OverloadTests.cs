@@ -1,4 +1,6 @@
 using System.Net;
+using CapyCloud.Api;
+using Microsoft.Extensions.DependencyInjection;
 using CapyCloud.Tests.Infrastructure;
 
 namespace CapyCloud.Tests;
@@ -30,7 +32,7 @@ public sealed class OverloadTests
         using var shedSeen = new CancellationTokenSource();
         shedSeen.CancelAfter(TimeSpan.FromSeconds(20));
         var answers = new System.Collections.Concurrent.ConcurrentBag<HttpResponseMessage>();
-        await Task.WhenAll(Enumerable.Range(0, 200).Select(async i =>
+        await Task.WhenAll(Enumerable.Range(0, 1000).Select(async i =>
         {
             while (!shedSeen.IsCancellationRequested)
             {
@@ -46,6 +48,79 @@ public sealed class OverloadTests
         Assert.All(answers, r => Assert.True(r.StatusCode is HttpStatusCode.NoContent or HttpStatusCode.ServiceUnavailable, r.StatusCode.ToString()));
         // Once the load is over the service takes writes again.
         Assert.Equal(HttpStatusCode.NoContent, await UntilAnswered(() => http.PutDocumentAsync(user, new { score = 7 }), r => Task.FromResult(r.StatusCode)));
+    }
+
+    sealed class Clock : TimeProvider
+    {
+        public long Now;
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+        public override long GetTimestamp() => Now;
+    }
+
+    [Fact]
+    public void TheShareRefusedRisesWhileMostRequestsTakenAreSlowNeverReachesAllAndFallsWhenTheyAreQuickOrNoneCome()
+    {
+        var clock = new Clock();
+        var overload = new Overload(TimeSpan.FromMilliseconds(50), clock);
+        var tenth = TimeSpan.FromMilliseconds(101).Ticks;
+        // Each row: a tenth of a second in which this many requests were taken, how long each took inside, then the share
+        // of the next requests refused.
+        (int Taken, int TookMs, double Least, double Most)[] tenths =
+        [
+            (500, 10, 0, 0),        // quick: nothing refused
+            (500, 80, 0.15, 0.25),  // most slow: a share refused
+            (500, 80, 0.35, 0.45),  // still slow: more
+            (10, 80, 0.15, 0.25),   // too few to judge by: less
+            (500, 80, 0.35, 0.45),
+            (500, 80, 0.55, 0.65),
+            (500, 80, 0.75, 0.85),
+            (500, 80, 0.9, 0.96),   // never all: some are taken to judge by
+            (500, 80, 0.9, 0.96),
+            (300, 30, 0.8, 0.9),    // quick again: less, a step at a time
+            (300, 30, 0.7, 0.8),
+        ];
+        foreach (var (count, tookMs, least, most) in tenths)
+        {
+            for (var i = 0; i < count; i++) overload.Done(clock.Now - TimeSpan.FromMilliseconds(tookMs).Ticks);
+            clock.Now += tenth;
+            overload.Done(clock.Now); // the first of the next tenth closes this one
+            var refused = Enumerable.Range(0, 20_000).Count(_ => overload.Refuse()) / 20_000.0;
+            Assert.InRange(refused, least, most);
+        }
+        // With none taken at all (the crowd gone), the share falls by itself, down to nothing.
+        for (var i = 0; i < 20; i++)
+        {
+            clock.Now += 3 * tenth;
+            _ = overload.Share;
+        }
+        Assert.Equal(0, overload.Share);
+        Assert.False(overload.Refuse());
+    }
+
+    [Fact]
+    public async Task TheRefusalWrittenBeforeRoutingIsTheProblemTheServiceAnswersForAFullQueue()
+    {
+        using var services = new ServiceCollection().AddLogging().AddProblemDetails().BuildServiceProvider();
+        async Task<(Microsoft.AspNetCore.Http.HttpResponse Response, System.Text.Json.JsonElement Body)> Answer(Func<Microsoft.AspNetCore.Http.HttpContext, Task> write)
+        {
+            var context = new Microsoft.AspNetCore.Http.DefaultHttpContext { RequestServices = services, TraceIdentifier = "0HNA1B2C3D4E5:0000002A" };
+            var body = new MemoryStream();
+            context.Response.Body = body;
+            await write(context);
+            await context.Response.BodyWriter.FlushAsync();
+            return (context.Response, System.Text.Json.JsonDocument.Parse(body.ToArray()).RootElement);
+        }
+
+        var (problem, problemBody) = await Answer(context => CloudApi.Overloaded().ExecuteAsync(context));
+        var (shed, shedBody) = await Answer(CloudApi.WriteOverloadedAsync);
+
+        Assert.Equal(503, problem.StatusCode);
+        Assert.Equal(problem.StatusCode, shed.StatusCode);
+        Assert.Equal("1", shed.Headers.RetryAfter.ToString());
+        Assert.Equal(problem.Headers.RetryAfter.ToString(), shed.Headers.RetryAfter.ToString());
+        Assert.Equal(problem.ContentType, shed.ContentType);
+        Assert.Equal("0HNA1B2C3D4E5:0000002A", shedBody.GetProperty("traceId").GetString());
+        Assert.True(System.Text.Json.JsonElement.DeepEquals(problemBody, shedBody), $"{problemBody} / {shedBody}");
     }
 
     /// <summary>Asks again while the answer is 503, as a client honouring Retry-After would (sooner, to keep the test short).</summary>

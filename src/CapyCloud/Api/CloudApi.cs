@@ -199,9 +199,36 @@ internal static class CloudApi
         return known ? Results.NoContent() : Problem(StatusCodes.Status404NotFound, "No such user or document.", null);
     }
 
+    const string BusyTitle = "Busy.";
+    const string BusyDetail = "The service takes no more writes for a moment; try again in a second.";
+
     /// <summary>A write the store has no room for now: 503 at once, and when to try again.</summary>
-    public static IResult Overloaded() => new WithHeader(Problem(StatusCodes.Status503ServiceUnavailable, "Busy.",
-        "The service takes no more writes for a moment; try again in a second."), "Retry-After", "1");
+    public static IResult Overloaded() => new WithHeader(Problem(StatusCodes.Status503ServiceUnavailable, BusyTitle, BusyDetail), "Retry-After", "1");
+
+    static readonly byte[] BusyBodyStart = Encoding.UTF8.GetBytes(
+        $$"""{"type":"https://tools.ietf.org/html/rfc9110#section-15.6.4","title":"{{BusyTitle}}","status":503,"detail":"{{BusyDetail}}","traceId":""" + "\"");
+    static readonly byte[] BusyBodyEnd = "\"}"u8.ToArray();
+
+    /// <summary>The reply of <see cref="Overloaded"/>, written from bytes made once: when the service sheds load, a refusal
+    /// has to cost far less than the work it refuses.</summary>
+    public static Task WriteOverloadedAsync(HttpContext context)
+    {
+        var traceId = System.Diagnostics.Activity.Current?.Id ?? context.TraceIdentifier;
+        var response = context.Response;
+        response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+        response.Headers.RetryAfter = "1";
+        response.ContentType = "application/problem+json";
+        // The trace id is letters, digits, '-' and ':' (Kestrel's or W3C's), nothing JSON escapes.
+        var length = BusyBodyStart.Length + Encoding.UTF8.GetByteCount(traceId) + BusyBodyEnd.Length;
+        response.ContentLength = length;
+        var body = response.BodyWriter;
+        var span = body.GetSpan(length);
+        BusyBodyStart.CopyTo(span);
+        var written = BusyBodyStart.Length + Encoding.UTF8.GetBytes(traceId, span[BusyBodyStart.Length..]);
+        BusyBodyEnd.CopyTo(span[written..]);
+        body.Advance(length);
+        return body.FlushAsync().AsTask();
+    }
 
     static bool IsAdmin(HttpRequest request, byte[] secretHash)
     {

@@ -10,6 +10,8 @@ internal static class DocumentParser
     public const int MaxDisplayNameLength = 64;
     public const int MaxCountryLength = 16;
 
+    const int Uid = 1, DisplayName = 2, AvatarId = 4, Score = 8, Country = 16;
+
     static readonly JsonDocumentOptions Options = new() { MaxDepth = 4, AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow };
 
     public static bool TryParse(byte[] body, string uid, int maxScore, out PlayerDocument? document, out string error)
@@ -32,36 +34,45 @@ internal static class DocumentParser
                 error = "The document must be a JSON object.";
                 return false;
             }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
+            // A bit a known field: an unknown one is refused when first met, so only these can repeat.
+            var seen = 0;
             bool hasUid = false;
             string? displayName = null, country = null;
             int? avatarId = null, score = null;
             foreach (var field in json.RootElement.EnumerateObject())
             {
-                if (!seen.Add(field.Name))
+                // Compared as UTF-8, so that a known name costs no string.
+                var bit = field.NameEquals("uid"u8) ? Uid
+                    : field.NameEquals("displayName"u8) ? DisplayName
+                    : field.NameEquals("avatarId"u8) ? AvatarId
+                    : field.NameEquals("score"u8) ? Score
+                    : field.NameEquals("country"u8) ? Country
+                    : 0;
+                if ((seen & bit) != 0)
                 {
                     error = $"The field \"{field.Name}\" appears twice.";
                     return false;
                 }
+                seen |= bit;
                 var value = field.Value;
-                switch (field.Name)
+                switch (bit)
                 {
-                    case "uid":
-                        if (value.ValueKind != JsonValueKind.String || value.GetString() != uid)
+                    case Uid:
+                        if (value.ValueKind != JsonValueKind.String || !value.ValueEquals(uid))
                         {
                             error = "\"uid\" must be the text of the document's user id.";
                             return false;
                         }
                         hasUid = true;
                         break;
-                    case "displayName":
+                    case DisplayName:
                         if (!TryText(value, MaxDisplayNameLength, out displayName))
                         {
                             error = $"\"displayName\" must be a text of at most {MaxDisplayNameLength} UTF-16 units without control characters.";
                             return false;
                         }
                         break;
-                    case "avatarId":
+                    case AvatarId:
                         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var avatar))
                         {
                             error = "\"avatarId\" must be a 32-bit integer.";
@@ -69,7 +80,7 @@ internal static class DocumentParser
                         }
                         avatarId = avatar;
                         break;
-                    case "score":
+                    case Score:
                         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var points) || points < 0 || points > maxScore)
                         {
                             error = $"\"score\" must be an integer from 0 to {maxScore}.";
@@ -77,7 +88,7 @@ internal static class DocumentParser
                         }
                         score = points;
                         break;
-                    case "country":
+                    case Country:
                         if (!TryText(value, MaxCountryLength, out country) || !IsLetters(country!))
                         {
                             error = $"\"country\" must be a text of at most {MaxCountryLength} letters.";

@@ -1,59 +1,81 @@
-using System.Diagnostics;
-
 namespace CapyCloud.Api;
 
 /// <summary>
-/// Tells when the service is past what it can do, from the time requests take inside it: when most requests of the last
-/// tenth of a second took longer than the limit, work is waiting everywhere (for a thread, for the store), and the next
-/// tenth's requests are answered 503 at once, so that the latency of the ones taken stays flat instead of every request
-/// waiting longer and longer. A tenth with few requests taken opens the door again.
+/// Tells when the service is past what it can do, from the time requests take inside it, and how much to refuse: while
+/// most requests of a tenth of a second take longer than the limit, work is waiting everywhere (for a thread, for the
+/// store), and a larger share of the new requests is answered 503 at once; while they take less, a smaller share. The
+/// latency of the requests taken stays flat instead of every request waiting longer and longer, and the share settles
+/// near what the machine can take instead of refusing everything for a tenth and taking everything the next.
 /// </summary>
 internal sealed class Overload
 {
-    static readonly long Interval = Stopwatch.Frequency / 10;
     // A few slow requests (a cold start, one big read) are no overload: it takes a crowd.
     const int Crowd = 32;
+    // Some are always taken past the limit: their time says when to take more again.
+    const double MaxShare = 0.95;
+    // Up fast, so that a sudden crowd is refused within a few tenths; down slower, so that the share does not swing.
+    const double Rise = 0.2;
+    const double Fall = 0.1;
 
+    readonly TimeProvider time;
+    readonly long interval;
     readonly long limitTicks;
     readonly Lock gate = new();
-    long intervalStart = Stopwatch.GetTimestamp();
+    long intervalStart;
     int taken;
     int slow;
-    volatile bool busy;
+    double share;
 
-    public Overload(TimeSpan maxQueueDelay)
+    public Overload(TimeSpan maxQueueDelay, TimeProvider time)
     {
-        limitTicks = (long)(maxQueueDelay.TotalSeconds * Stopwatch.Frequency);
+        this.time = time;
+        interval = time.TimestampFrequency / 10;
+        limitTicks = (long)(maxQueueDelay.TotalSeconds * time.TimestampFrequency);
+        intervalStart = time.GetTimestamp();
     }
 
-    public bool Busy
+    /// <summary>The share of new requests refused now, from 0 to <see cref="MaxShare"/>.</summary>
+    public double Share
     {
         get
         {
-            // With nothing taken to judge by, a busy verdict lapses after its interval.
-            if (busy && Stopwatch.GetTimestamp() - Volatile.Read(ref intervalStart) > 2 * Interval) Roll(Stopwatch.GetTimestamp());
-            return busy;
+            // With nothing taken to judge by, the share falls as if the requests had been quick.
+            if (Volatile.Read(ref share) > 0 && time.GetTimestamp() - Volatile.Read(ref intervalStart) > 2 * interval) Roll(time.GetTimestamp());
+            return Volatile.Read(ref share);
         }
     }
 
-    /// <summary>A request taken has finished; <paramref name="startedAt"/> is when it came in.</summary>
+    /// <summary>Whether this request is to be refused.</summary>
+    public bool Refuse()
+    {
+        var refused = Share;
+        return refused > 0 && Random.Shared.NextDouble() < refused;
+    }
+
+    /// <summary>A time stamp of this clock, for <see cref="Done"/>.</summary>
+    public long Now => time.GetTimestamp();
+
+    /// <summary>A request taken has finished; <paramref name="startedAt"/> (<see cref="Now"/>) is when it came in.</summary>
     public void Done(long startedAt)
     {
-        var now = Stopwatch.GetTimestamp();
+        var now = time.GetTimestamp();
         Interlocked.Increment(ref taken);
         if (now - startedAt > limitTicks) Interlocked.Increment(ref slow);
-        if (now - Volatile.Read(ref intervalStart) > Interval) Roll(now);
+        if (now - Volatile.Read(ref intervalStart) > interval) Roll(now);
     }
 
     void Roll(long now)
     {
         lock (gate)
         {
-            if (now - intervalStart <= Interval) return;
+            if (now - intervalStart <= interval) return;
             var count = Interlocked.Exchange(ref taken, 0);
             var late = Interlocked.Exchange(ref slow, 0);
             // The median took longer than the limit (a minimum would be fooled: a pool thread runs its newest work first).
-            busy = count >= Crowd && late * 2 > count;
+            var next = count < Crowd ? share - Rise
+                : late * 2 > count ? share + Rise
+                : share - Fall;
+            Volatile.Write(ref share, Math.Clamp(next, 0, MaxShare));
             Volatile.Write(ref intervalStart, now);
         }
     }

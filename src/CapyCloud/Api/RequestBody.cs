@@ -16,6 +16,7 @@ internal static class RequestBody
         if (request.ContentLength > limit) return null;
         if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } sizeFeature)
             sizeFeature.MaxRequestBodySize = limit + 1L;
+        if (request.ContentLength is { } known) return await ReadKnownAsync(request, (int)known, cancellationToken);
         var buffer = new byte[(int)Math.Clamp(request.ContentLength ?? 1024, 64, limit + 1L)];
         var length = 0;
         try
@@ -39,5 +40,20 @@ internal static class RequestBody
             return null;
         }
         return buffer.AsSpan(0, length).ToArray();
+    }
+
+    /// <summary>A body whose length was sent: read into an array of that length, which the server never lets it pass
+    /// (a body cut short fails the read).</summary>
+    static async Task<byte[]> ReadKnownAsync(HttpRequest request, int length, CancellationToken cancellationToken)
+    {
+        var buffer = length == 0 ? [] : new byte[length];
+        var filled = 0;
+        while (filled < length)
+        {
+            var read = await request.Body.ReadAsync(buffer.AsMemory(filled), cancellationToken);
+            if (read == 0) throw new BadHttpRequestException("The request body ended before its length.", StatusCodes.Status400BadRequest);
+            filled += read;
+        }
+        return buffer;
     }
 }

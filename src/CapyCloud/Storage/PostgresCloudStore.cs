@@ -73,7 +73,7 @@ internal sealed class PostgresCloudStore : ICloudStore
     int pendingWrites;
     long writes;
 
-    public PostgresCloudStore(string connectionString, int writeQueueLimit = CapyCloudOptions.DefaultWriteQueueLimit)
+    public PostgresCloudStore(string connectionString, int writeQueueLimit = CapyCloudOptions.DefaultPostgresWriteQueueLimit)
     {
         dataSource = NpgsqlDataSource.Create(connectionString);
         this.writeQueueLimit = writeQueueLimit;

@@ -59,7 +59,7 @@ internal sealed class SqliteCloudStore : ICloudStore
     SqliteWriter? writer;
     long lastScoreSequence;
 
-    public SqliteCloudStore(string dataFolder, int writeQueueLimit = CapyCloudOptions.DefaultWriteQueueLimit)
+    public SqliteCloudStore(string dataFolder, int writeQueueLimit = CapyCloudOptions.DefaultSqliteWriteQueueLimit)
     {
         this.writeQueueLimit = writeQueueLimit;
         var folder = Path.GetFullPath(dataFolder);

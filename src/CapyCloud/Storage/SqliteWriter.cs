@@ -18,16 +18,22 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     readonly SqliteConnection connection;
     readonly Channel<Work> queue;
+    readonly int queueLimit;
+    int queued;
     readonly Thread thread;
     readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
     SqliteTransaction? transaction;
+    string? lastSql;
+    SqliteCommand? lastCommand;
     long batches;
     long writes;
 
     public SqliteWriter(SqliteConnection connection, int queueLimit)
     {
         this.connection = connection;
-        queue = Channel.CreateBounded<Work>(new BoundedChannelOptions(queueLimit) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        // Bounded by a count of its own rather than a bounded channel, whose lock every write and every read would take.
+        this.queueLimit = queueLimit;
+        queue = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
         // A thread of its own: under load the pool's queue is long, and the writer waiting in it would hold every write.
         thread = new Thread(Run) { IsBackground = true, Name = "SQLite writer" };
         thread.Start();
@@ -39,12 +45,28 @@ internal sealed class SqliteWriter : IAsyncDisposable
     /// <summary>Queues <paramref name="write"/>; it runs on the writer's thread inside the batch's transaction.</summary>
     public Task<T> EnqueueAsync<T>(Func<SqliteWriter, T> write)
     {
+        if (Interlocked.Increment(ref queued) > queueLimit)
+        {
+            Interlocked.Decrement(ref queued);
+            return Task.FromException<T>(new StoreOverloadedException());
+        }
         var work = new Work<T>(write);
-        return queue.Writer.TryWrite(work) ? work.Done.Task : Task.FromException<T>(new StoreOverloadedException());
+        if (queue.Writer.TryWrite(work)) return work.Done.Task;
+        Interlocked.Decrement(ref queued); // closed: the service is stopping
+        return Task.FromException<T>(new StoreOverloadedException());
     }
 
     /// <summary>A command of this connection for <paramref name="sql"/>, prepared once and kept, in the current transaction.</summary>
     public SqliteCommand Command(string sql)
+    {
+        // A batch is mostly one statement again and again: the same text is found without hashing it.
+        var command = ReferenceEquals(sql, lastSql) ? lastCommand! : Prepared(sql);
+        command.Transaction = transaction;
+        command.Parameters.Clear();
+        return command;
+    }
+
+    SqliteCommand Prepared(string sql)
     {
         if (!prepared.TryGetValue(sql, out var command))
         {
@@ -52,8 +74,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             command.CommandText = sql;
             prepared[sql] = command;
         }
-        command.Transaction = transaction;
-        command.Parameters.Clear();
+        (lastSql, lastCommand) = (sql, command);
         return command;
     }
 
@@ -80,7 +101,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             transaction = connection.BeginTransaction();
             // Taken once the transaction is open: what arrived while it waited for the lock joins it.
             if (batch.Count == 0)
-                while (batch.Count < MaxBatch && queue.Reader.TryRead(out var waiting)) batch.Add(waiting);
+                while (batch.Count < MaxBatch && TryTake(out var waiting)) batch.Add(waiting);
             foreach (var work in batch) work.Run(this);
             transaction.Commit();
         }
@@ -91,7 +112,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             if (batch.Count == 0)
             {
                 // No transaction to be had (the file is locked too long, the disk is gone): those waiting fail now.
-                while (queue.Reader.TryRead(out var waiting)) batch.Add(waiting);
+                while (TryTake(out var waiting)) batch.Add(waiting);
                 foreach (var work in batch) work.Fail(e);
                 return true;
             }
@@ -106,6 +127,13 @@ internal sealed class SqliteWriter : IAsyncDisposable
         Interlocked.Increment(ref batches);
         Interlocked.Add(ref writes, batch.Count);
         foreach (var work in batch) work.Complete();
+        return true;
+    }
+
+    bool TryTake(out Work work)
+    {
+        if (!queue.Reader.TryRead(out work!)) return false;
+        Interlocked.Decrement(ref queued);
         return true;
     }
 
