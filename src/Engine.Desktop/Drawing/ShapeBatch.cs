@@ -12,7 +12,8 @@ namespace CapyBags.Engine.Desktop.Drawing;
 /// </summary>
 internal sealed unsafe class ShapeBatch : IDisposable
 {
-    private const int MaxPoints = ushort.MaxValue + 1;
+    // About a busy frame's shapes; more are drawn in a second call. 16-bit indices reach four times as far.
+    private const int MaxPoints = 16 * 1024;
     private const int MaxIndices = 3 * MaxPoints;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
@@ -95,6 +96,22 @@ internal sealed unsafe class ShapeBatch : IDisposable
     {
         var points = mesh.points;
         var indices = mesh.indices;
+        if (points.Length > MaxPoints || indices.Length > MaxIndices)
+        {
+            // More than one call holds: its triangles go one by one, a call at a time.
+            var each = Pack(color);
+            for (var t = 0; t + 2 < indices.Length; t += 3)
+            {
+                if (_pointCount + 3 > MaxPoints || _indexCount + 3 > MaxIndices) Flush();
+                for (var k = 0; k < 3; k++)
+                {
+                    _points[_pointCount] = Vector2.Transform(points[indices[t + k]], m);
+                    _colours[_pointCount] = each;
+                    _indices[_indexCount++] = (ushort)_pointCount++;
+                }
+            }
+            return;
+        }
         if (_pointCount + points.Length > MaxPoints || _indexCount + indices.Length > MaxIndices) Flush();
         var first = _pointCount;
         var colour = Pack(color);
