@@ -40,11 +40,7 @@ public class ShapeBatchTests
         Directory.Delete(folder, recursive: true);
 
         var (whole, pieces) = (pictures[0], pictures[1]);
-        var differing = 0;
-        for (var y = 0; y < whole.height; y++)
-            for (var x = 0; x < whole.width; x++)
-                if (whole[x, y] != pieces[x, y]) differing++;
-        Assert.Equal(0, differing);
+        Assert.Equal(0, whole.Differences(pieces));
         // The middle of the disc is painted, the corner of the window is not.
         Assert.NotEqual(whole[whole.width / 2, whole.height / 2], whole[2, 2]);
     }
