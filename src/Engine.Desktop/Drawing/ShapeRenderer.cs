@@ -136,13 +136,13 @@ internal sealed class ShapeRenderer(bool softEdges)
 
     /// <summary>
     /// Meshes are drawn as given, with no fringe, which would show their inner seams. A mesh that lasts (a figure's
-    /// shape) is indexed once and sends each point once; one made for the frame sends its triangles as they are.
+    /// shape), drawn whole, is indexed once and sends each point once; any other sends its triangles as they are.
     /// </summary>
     public void Triangles(in Matrix3x2 m, Vector2[]? lasting, ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) return;
         Primitives.BeginShapes(color);
-        if (lasting != null && Indexed(lasting) is { } mesh) Primitives.Mesh(m, mesh, color);
+        if (lasting != null && points.Length == lasting.Length && Indexed(lasting) is { } mesh) Primitives.Mesh(m, mesh, color);
         else Primitives.Triangles(m, points, color);
         Primitives.End();
     }
