@@ -113,13 +113,11 @@ internal sealed class Occlusion
             case DrawKind.Rect or DrawKind.RectOutline or DrawKind.Ellipse or DrawKind.Sprite:
                 bounds = WindowBox(c.local, c.matrix * toWindow);
                 return true;
-            case DrawKind.Triangles when c.mesh != null:
-                if (c.count == 0) return false;
-                bounds = WindowBox(c.local, c.matrix * toWindow);
-                return true;
             case DrawKind.Triangles:
                 if (c.count == 0) return false;
-                bounds = WindowBox(Rect.Around(list.points.AsSpan(c.start, c.count)), c.matrix * toWindow);
+                // A lasting mesh brings its box; the frame's own points are measured.
+                var local = c.mesh != null ? c.local : Rect.Around(list.points.AsSpan(c.start, c.count));
+                bounds = WindowBox(local, c.matrix * toWindow);
                 return true;
             default:
                 return false;

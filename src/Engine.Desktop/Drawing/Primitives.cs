@@ -61,12 +61,6 @@ internal static class Primitives
     /// <summary>A shape vertex already in window pixels; each four make a quad.</summary>
     public static void Vertex(Vector2 window) => Shapes.Vertex(window);
 
-    /// <summary>A mesh of local points, each sent once.</summary>
-    public static void Mesh(in Matrix3x2 m, IndexedMesh mesh, Color color) => Shapes.Mesh(m, mesh, color);
-
-    /// <summary>A triangle list of local points.</summary>
-    public static void Triangles(in Matrix3x2 m, ReadOnlySpan<Vector2> triangles, Color color) => Shapes.Triangles(m, triangles, color);
-
     /// <summary>A textured quad from its top-left corner (x0, y0) to (x1, y1), local y up, texture v down.</summary>
     public static void TexturedQuad(in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {

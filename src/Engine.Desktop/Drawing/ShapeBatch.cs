@@ -96,25 +96,16 @@ internal sealed unsafe class ShapeBatch : IDisposable
     {
         var points = mesh.points;
         var indices = mesh.indices;
+        var colour = Pack(color);
         if (points.Length > MaxPoints || indices.Length > MaxIndices)
         {
             // More than one call holds: its triangles go one by one, a call at a time.
-            var each = Pack(color);
             for (var t = 0; t + 2 < indices.Length; t += 3)
-            {
-                if (_pointCount + 3 > MaxPoints || _indexCount + 3 > MaxIndices) Flush();
-                for (var k = 0; k < 3; k++)
-                {
-                    _points[_pointCount] = Vector2.Transform(points[indices[t + k]], m);
-                    _colours[_pointCount] = each;
-                    _indices[_indexCount++] = (ushort)_pointCount++;
-                }
-            }
+                LooseTriangle(m, points[indices[t]], points[indices[t + 1]], points[indices[t + 2]], colour);
             return;
         }
-        if (_pointCount + points.Length > MaxPoints || _indexCount + indices.Length > MaxIndices) Flush();
+        Reserve(points.Length, indices.Length / 3);
         var first = _pointCount;
-        var colour = Pack(color);
         foreach (var p in points)
         {
             _points[_pointCount] = Vector2.Transform(p, m);
@@ -127,16 +118,23 @@ internal sealed unsafe class ShapeBatch : IDisposable
     public void Triangles(in Matrix3x2 m, ReadOnlySpan<Vector2> triangles, Color color)
     {
         var colour = Pack(color);
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
-        {
-            if (_pointCount + 3 > MaxPoints || _indexCount + 3 > MaxIndices) Flush();
-            for (var k = 0; k < 3; k++)
-            {
-                _points[_pointCount] = Vector2.Transform(triangles[t + k], m);
-                _colours[_pointCount] = colour;
-                _indices[_indexCount++] = (ushort)_pointCount++;
-            }
-        }
+        for (var t = 0; t + 2 < triangles.Length; t += 3) LooseTriangle(m, triangles[t], triangles[t + 1], triangles[t + 2], colour);
+    }
+
+    /// <summary>One triangle of local points with points of its own.</summary>
+    private void LooseTriangle(in Matrix3x2 m, Vector2 a, Vector2 b, Vector2 c, uint colour)
+    {
+        Reserve(3, 1);
+        Loose(Vector2.Transform(a, m), colour);
+        Loose(Vector2.Transform(b, m), colour);
+        Loose(Vector2.Transform(c, m), colour);
+    }
+
+    private void Loose(Vector2 window, uint colour)
+    {
+        _points[_pointCount] = window;
+        _colours[_pointCount] = colour;
+        _indices[_indexCount++] = (ushort)_pointCount++;
     }
 
     /// <summary>Draws what has gathered, under the transform and clip raylib holds now.</summary>

@@ -141,9 +141,9 @@ internal sealed class ShapeRenderer(bool softEdges)
     public void Triangles(in Matrix3x2 m, Vector2[]? lasting, ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) return;
-        Primitives.BeginShapes(color);
-        if (lasting != null && points.Length == lasting.Length && Indexed(lasting) is { } mesh) Primitives.Mesh(m, mesh, color);
-        else Primitives.Triangles(m, points, color);
+        var shapes = Primitives.BeginShapes(color);
+        if (lasting != null && points.Length == lasting.Length && Indexed(lasting) is { } mesh) shapes.Mesh(m, mesh, color);
+        else shapes.Triangles(m, points, color);
         Primitives.End();
     }
 
