@@ -43,6 +43,69 @@ public sealed class FigureDraw
         this.color = color;
     }
 
+    /// <summary>
+    /// The pieces with each run of plain meshes of one colour made one mesh: the same triangles in the same order
+    /// give the same pixels, blended or not, for one draw instead of many (a row of stitches, a sticker's marks).
+    /// Runs of the same shapes in other skins find their joined levels in <paramref name="joins"/>.
+    /// </summary>
+    public static FigureDraw[] Joined(IReadOnlyList<FigureDraw> pieces, Dictionary<Vector2[][][], Vector2[][]> joins)
+    {
+        var joined = new List<FigureDraw>(pieces.Count);
+        for (var i = 0; i < pieces.Count;)
+        {
+            var end = i + 1;
+            if (pieces[i].isPlainMesh)
+                while (end < pieces.Count && pieces[end].isPlainMesh && pieces[end].color == pieces[i].color) end++;
+            if (end - i == 1) joined.Add(pieces[i]);
+            else
+            {
+                var run = new Vector2[end - i][][];
+                for (var k = 0; k < run.Length; k++) run[k] = pieces[i + k].levels;
+                if (!joins.TryGetValue(run, out var levels)) joins.Add(run, levels = Join(run));
+                joined.Add(new FigureDraw(levels, pieces[i].color));
+            }
+            i = end;
+        }
+        return joined.ToArray();
+    }
+
+    /// <summary>Compares runs of pieces by the very arrays they hold, as skins share them.</summary>
+    public sealed class SameLevels : IEqualityComparer<Vector2[][][]>
+    {
+        public bool Equals(Vector2[][][]? a, Vector2[][][]? b) =>
+            a == b || (a != null && b != null && a.AsSpan().SequenceEqual(b, ReferenceEqualityComparer.Instance));
+
+        public int GetHashCode(Vector2[][][] run)
+        {
+            var hash = new HashCode();
+            foreach (var levels in run) hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(levels));
+            return hash.ToHashCode();
+        }
+    }
+
+    private bool isPlainMesh => sprite == null && opaqueLevels == null;
+
+    private static Vector2[][] Join(Vector2[][][] run)
+    {
+        var count = 0;
+        foreach (var own in run) count = Math.Max(count, own.Length);
+        var levels = new Vector2[count][];
+        for (var level = 0; level < count; level++)
+        {
+            var triangles = new List<Vector2>();
+            var sameAsBefore = level > 0;
+            foreach (var own in run)
+            {
+                var at = own[Math.Min(level, own.Length - 1)];
+                if (sameAsBefore) sameAsBefore = ReferenceEquals(at, own[Math.Min(level - 1, own.Length - 1)]);
+                triangles.AddRange(at);
+            }
+            // Where every piece keeps the level before, so does the joined mesh, and its memory stays as it was.
+            levels[level] = sameAsBefore ? levels[level - 1] : triangles.ToArray();
+        }
+        return levels;
+    }
+
     /// <summary>The finest triangles.</summary>
     public Vector2[] triangles => levels[0];
 

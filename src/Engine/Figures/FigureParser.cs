@@ -367,6 +367,8 @@ public sealed class FigureParser
         }
     }
 
+    private readonly Dictionary<Vector2[][][], Vector2[][]> _joins = new(new FigureDraw.SameLevels());
+
     private FigureSkin Resolve(string skin, FigurePalette palette, bool[] visible, Dictionary<int, List<ShapeSource>> extra)
     {
         var draws = new FigureDraw[_slots.Count][];
@@ -377,7 +379,7 @@ public sealed class FigureParser
             foreach (var shape in _slotShapes[s]) AddDraws(pieces, shape, palette, skin);
             if (extra.TryGetValue(s, out var added))
                 foreach (var shape in added) AddDraws(pieces, shape, palette, skin);
-            draws[s] = pieces.ToArray();
+            draws[s] = FigureDraw.Joined(pieces, _joins);
         }
         return new FigureSkin(skin, draws, visible);
     }

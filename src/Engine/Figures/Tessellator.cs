@@ -264,7 +264,8 @@ public static class Tessellator
     private static int CapSteps(float radius, float tolerance)
     {
         if (tolerance <= 0) return FinestCapSteps;
-        if (tolerance >= radius) return 1;
+        // A cap no wider than the tolerance is left off, as any other detail within it.
+        if (tolerance >= radius) return 0;
         var halfStep = MathF.Acos(1 - tolerance / radius);
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / (2 * halfStep)), 1, FinestCapSteps);
     }

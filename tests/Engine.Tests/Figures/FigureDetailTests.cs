@@ -60,6 +60,42 @@ public sealed class FigureDetailTests
     }
 
     [Fact]
+    public void A_line_drops_its_round_caps_once_the_tolerance_reaches_its_half_width()
+    {
+        Vector2[] line = [new(0, 0), new(20, 0)];
+
+        Assert.True(Tessellator.Stroke(line, 6, closed: false, tolerance: 2.9f).Length > 6);
+        Assert.Equal(2, Tessellator.Stroke(line, 6, closed: false, tolerance: 3).Length / 3);
+    }
+
+    [Fact]
+    public void Pieces_of_one_colour_in_a_row_become_one_mesh_in_their_order_shared_by_every_skin()
+    {
+        const string json = """
+            { "palette": { "ink": "#202020" },
+              "slots": [ { "name": "s", "shapes": [
+                { "type": "line", "points": [0, 0, 10, 0], "width": 2, "color": "ink" },
+                { "type": "line", "points": [0, 5, 10, 5], "width": 2, "color": "ink" },
+                { "type": "ellipse", "x": 5, "y": 20, "rx": 4, "color": "#FF0000" },
+                { "type": "line", "points": [0, 30, 10, 30], "width": 2, "color": "ink" },
+                { "type": "line", "points": [0, 35, 10, 35], "width": 2, "color": "ink" } ] } ],
+              "skins": { "1": { "palette": { "ink": "#0000FF" } }, "2": { "palette": { "ink": "#0000FF" } } } }
+            """;
+        Vector2[] first = [new(0, 0), new(10, 0)], second = [new(0, 5), new(10, 5)];
+
+        var data = FigureParser.Parse("rows", json);
+
+        var draws = data.defaultSkin.slotDraws[0];
+        Assert.Equal([Color.FromHex("#202020"), Color.FromHex("#FF0000"), Color.FromHex("#202020")], draws.Select(d => d.color));
+        var expected = FigureDetail.Stroke(first, 2, closed: false).Zip(FigureDetail.Stroke(second, 2, closed: false), (a, b) => a.Concat(b).ToArray()).ToArray();
+        Assert.Equal(expected.Length, draws[0].levels.Length);
+        for (var level = 0; level < expected.Length; level++) Assert.Equal(expected[level], draws[0].levels[level]);
+        var skins = new[] { data.FindSkin("1")!, data.FindSkin("2")! };
+        Assert.All(skins, skin => Assert.Same(draws[0].levels, skin.slotDraws[0][0].levels));
+        Assert.All(skins, skin => Assert.Equal(Color.FromHex("#0000FF"), skin.slotDraws[0][2].color));
+    }
+
+    [Fact]
     public void A_grown_ring_is_the_outer_edge_of_the_stroke_and_a_notch_too_narrow_for_it_keeps_the_stroke()
     {
         Vector2[] square = [new(0, 0), new(10, 0), new(10, 10), new(0, 10)];
