@@ -41,6 +41,12 @@ internal sealed class ClipStack
         Apply();
     }
 
+    /// <summary>Whether a masked view's clip is set, inside the canvas' own.</summary>
+    public bool nested => _depth > 1;
+
+    /// <summary>Sets the current clip again, after drawing elsewhere took it off.</summary>
+    public void Restore() => Apply();
+
     public void End()
     {
         _depth = 0;

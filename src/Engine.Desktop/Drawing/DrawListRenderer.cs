@@ -24,6 +24,8 @@ internal sealed class DrawListRenderer : IDisposable
         _shapes = new ShapeRenderer(softEdges);
         _text = new TextRenderer(fonts);
         _fonts = fonts;
+        _reach = Reach;
+        _drawPiece = k => DrawOne(_list!, k, _toWindow);
         // The glyph texture is made on first use and replaced when it fills; shapes follow it.
         fonts.glyphs.replaced += BindShapes;
     }
@@ -47,10 +49,17 @@ internal sealed class DrawListRenderer : IDisposable
         _waitingCells = 0;
         _cellWidth = MathF.Max(1, Raylib.GetScreenWidth() / (float)GridSide);
         _cellHeight = MathF.Max(1, Raylib.GetScreenHeight() / (float)GridSide);
+        _list = list;
+        _toWindow = toWindow;
         for (var i = backdrop ? first + 1 : first; i < commands.Length; i++)
         {
             if (hidden[i]) continue;
             ref readonly var c = ref commands[i];
+            if (c.kind == DrawKind.Layer)
+            {
+                if (keepsLayers && Keep(list, i, box)) i += c.count;
+                continue;
+            }
             if (!reorders) DrawOne(list, i, toWindow);
             else if (c.kind is DrawKind.Sprite or DrawKind.Text) Wait(list, i, toWindow);
             else
@@ -63,6 +72,46 @@ internal sealed class DrawListRenderer : IDisposable
         Primitives.FlushShapes();
         _clips.End();
         Bars(box, barColor);
+        _layers.EndFrame();
+        _list = null;
+    }
+
+    /// <summary>Whether layers that stay the same are drawn from a kept picture of them; off, every piece is drawn.</summary>
+    internal static bool keepsLayers = true;
+
+    private readonly LayerCache _layers = new();
+    private DrawList? _list;
+    private Matrix3x2 _toWindow;
+    private readonly Func<int, Rect> _reach;
+    private readonly Action<int> _drawPiece;
+
+    /// <summary>Layers drawn from their kept picture since the window opened.</summary>
+    internal int keptLayerDraws => _layers.keptDraws;
+
+    /// <summary>Draws the layer opened at <paramref name="i"/> from its kept picture, made now if need be; false to draw its pieces.</summary>
+    private bool Keep(DrawList list, int i, Letterbox box)
+    {
+        if (!_layers.TryKeep(list, i, _toWindow, _clips.nested, _reach, box.canvasPixels, out var needsPicture)) return false;
+        // What waits is under the layer, and the picture is made with nothing else in raylib's hands.
+        DrawWaiting(list, _toWindow);
+        Primitives.FlushShapes();
+        if (needsPicture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+            _layers.Render(i, list.commands[i].count, _drawPiece);
+            _clips.Restore();
+        }
+        _layers.DrawKept();
+        return true;
+    }
+
+    /// <summary>The window box a picture or text of the list reaches.</summary>
+    private Rect Reach(int k)
+    {
+        ref readonly var c = ref _list!.commands[k];
+        var local = c.kind == DrawKind.Text && c.text != null ? _text.Reach(c.local, c.text, c.fontSize, c.bold, c.align, c.wrap) : c.local;
+        return Occlusion.WindowBox(local, c.matrix * _toWindow);
     }
 
     /// <summary>
@@ -209,6 +258,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _fonts.glyphs.replaced -= BindShapes;
         _textures.Dispose();
+        _layers.Dispose();
         _shapeBatch.Dispose();
         _shapeShader.Dispose();
     }

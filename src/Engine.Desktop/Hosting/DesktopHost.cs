@@ -77,6 +77,9 @@ public sealed unsafe class DesktopHost : IScriptHost, IDisposable
 
     public bool canScreenshot => true;
 
+    /// <summary>Layers drawn from a kept picture of them since the window opened.</summary>
+    internal int keptLayerDraws => _renderer.keptLayerDraws;
+
     /// <summary>The canvas' place in the window as it is now.</summary>
     public Letterbox letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RectTransform.RootSize);
 

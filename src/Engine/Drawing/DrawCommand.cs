@@ -25,6 +25,11 @@ public enum DrawKind
     /// <summary>Starts clipping to <see cref="DrawCommand.local"/>, an axis-aligned canvas rectangle.</summary>
     PushClip,
     PopClip,
+    /// <summary>
+    /// The next <see cref="DrawCommand.count"/> commands are one layer, known by <see cref="DrawCommand.layer"/>: a host
+    /// may keep their picture and draw it again while they stay the same. Drawing them in order is the same.
+    /// </summary>
+    Layer,
 }
 
 /// <summary>
@@ -50,4 +55,6 @@ public struct DrawCommand
     public int count;
     /// <summary>When set, the points of a Triangles command come from this shared array, not <see cref="DrawList.points"/>.</summary>
     public Vector2[]? mesh;
+    /// <summary>What a Layer command's commands belong to, the same object every frame.</summary>
+    public object? layer;
 }

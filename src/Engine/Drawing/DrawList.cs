@@ -103,4 +103,14 @@ public sealed class DrawList
     }
 
     public void PopClip() => Add(DrawKind.PopClip, Matrix3x2.Identity);
+
+    /// <summary>Opens a layer of <paramref name="owner"/>; its index, for <see cref="EndLayer"/> once its commands are in.</summary>
+    public int BeginLayer(object owner)
+    {
+        ref var c = ref Add(DrawKind.Layer, Matrix3x2.Identity);
+        c.layer = owner;
+        return count - 1;
+    }
+
+    public void EndLayer(int index) => _commands[index].count = count - index - 1;
 }

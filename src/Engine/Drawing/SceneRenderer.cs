@@ -69,6 +69,16 @@ public sealed class SceneRenderer
         var size = t.Size(parentRect);
         var rect = new Rect(-t.pivot.X * size.X, -t.pivot.Y * size.Y, size.X, size.Y);
 
+        // A layer holds its own clip, so that it opens before any clip and closes after it.
+        var layer = -1;
+        if (draw != null && opacity > 0)
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CachedLayer { enabled: true } cached)
+                {
+                    layer = draw.BeginLayer(cached);
+                    break;
+                }
+
         var clipped = false;
         for (var i = 0; i < components.Count; i++)
         {
@@ -114,6 +124,7 @@ public sealed class SceneRenderer
             Visit(children[i], matrix, rect, opacity, hittable, clip, draw, hits);
 
         if (clipped) draw?.PopClip();
+        if (layer >= 0) draw!.EndLayer(layer);
     }
 
     private static IPressFeedback? FindFeedback(IReadOnlyList<Component> components)

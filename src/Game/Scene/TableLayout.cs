@@ -122,6 +122,8 @@ public static class TableLayout
         lipImage.raycastTarget = false;
         var inside = Ui.Node(lip, "capyCollection", Vector2.Zero, Vector2.Zero);
         inside.transform.Stretch(44, 40, 44, 40);
+        // The heap only changes when a capy lands: kept as one picture, it is one draw instead of one a capy.
+        inside.AddComponent<CachedLayer>();
         game.capyCollection = inside.transform;
 
         var prefab = Ui.Node(table, "trayCapy", Vector2.Zero, new Vector2(72, 72));

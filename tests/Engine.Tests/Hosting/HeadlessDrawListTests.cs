@@ -1,3 +1,4 @@
+using CapyBags.Engine.Drawing;
 using System.Numerics;
 using CapyBags.Engine.Tests.Support;
 using CapyBags.Engine.Views;
@@ -38,5 +39,23 @@ public sealed class HeadlessDrawListTests
         Assert.Equal(5, _stage.host.loop.drawListFills);
         Assert.Equal(1, _stage.host.loop.drawList.count);
         Assert.Equal(5, _stage.host.loop.drawListFills);
+    }
+
+    [Fact]
+    public void A_kept_layer_holds_its_whole_subtree_and_its_clip_whatever_the_order_of_its_parts()
+    {
+        var heap = _stage.scene.Create("heap");
+        heap.AddComponent<RectMask>();
+        var layer = heap.AddComponent<CachedLayer>();
+        _stage.scene.Create("piece", heap).AddComponent<Label>().text = "a";
+        _stage.scene.Create("piece", heap).AddComponent<Image>();
+        _stage.scene.Create("after").AddComponent<Label>().text = "b";
+
+        var list = _stage.host.loop.drawList;
+
+        Assert.Equal([DrawKind.Layer, DrawKind.PushClip, DrawKind.Text, DrawKind.Rect, DrawKind.PopClip, DrawKind.Text],
+            list.commands.ToArray().Select(c => c.kind));
+        Assert.Equal(4, list[0].count);
+        Assert.Same(layer, list[0].layer);
     }
 }
