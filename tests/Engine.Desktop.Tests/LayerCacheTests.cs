@@ -49,6 +49,30 @@ public class LayerCacheTests
         }
     }
 
+    [WindowFact]
+    public void A_layer_under_a_card_is_not_drawn_at_all()
+    {
+        Display.Require();
+        using var host = new DesktopHost(TestWindow.Options());
+        SceneObject? cover = null;
+        host.Load(scene =>
+        {
+            // Text is never counted as hidden, its ink may reach past its box: a heap of pictures alone.
+            Heap(scene, label: false);
+            cover = scene.Create("Cover");
+            cover.transform.sizeDelta = new Vector2(1000, 1000);
+            cover.AddComponent<Image>().color = Color.FromHex("#F0E0C0");
+        });
+        for (var i = 0; i < 3; i++) host.Step();
+        var kept = host.keptLayerDraws;
+        host.Step();
+        Assert.Equal(kept, host.keptLayerDraws);
+
+        cover!.SetActive(false);
+        for (var i = 0; i < 3; i++) host.Step();
+        Assert.True(host.keptLayerDraws > kept);
+    }
+
     private static Picture Shot(DesktopHost host, string folder, string name)
     {
         var path = Path.Combine(folder, name + ".png");
@@ -79,7 +103,7 @@ public class LayerCacheTests
         return n;
     }
 
-    private static List<SceneObject> Heap(Scene scene)
+    private static List<SceneObject> Heap(Scene scene, bool label = true)
     {
         var card = scene.Create("Card");
         card.transform.sizeDelta = new Vector2(800, 700);
@@ -99,9 +123,10 @@ public class LayerCacheTests
             image.color = new Color(1, 1, 1, i % 3 == 0 ? 0.6f : 1f);
             pieces.Add(piece);
         }
-        var label = scene.Create("Label", heap);
-        label.transform.sizeDelta = new Vector2(500, 120);
-        var text = label.AddComponent<Label>();
+        if (!label) return pieces;
+        var caption = scene.Create("Label", heap);
+        caption.transform.sizeDelta = new Vector2(500, 120);
+        var text = caption.AddComponent<Label>();
         text.text = "Kept 12";
         text.fontSize = 70;
         text.color = new Color(1, 1, 1, 0.8f);

@@ -57,7 +57,8 @@ internal sealed class DrawListRenderer : IDisposable
             ref readonly var c = ref commands[i];
             if (c.kind == DrawKind.Layer)
             {
-                if (keepsLayers && Keep(list, i, box)) i += c.count;
+                // A layer wholly under a popup's card costs nothing, kept or not.
+                if (hidden.Slice(i + 1, c.count).IndexOf(false) < 0 || (keepsLayers && Keep(list, i, box))) i += c.count;
                 continue;
             }
             if (!reorders) DrawOne(list, i, toWindow);
