@@ -10,13 +10,14 @@ using Npgsql;
 
 // dotnet run -c Release --project bench/CapyCloud.Bench -- [--postgres "<connection string>"] [--rounds 3] [--docs 100000]
 //     [--reads 2000] [--users 1000] [--start 5000] [--step 1.3] [--max 400000] [--seconds 3] [--cpu-rate 0] [--beyond 1.25,1.5]
-//     [--connections 16000]
+//     [--connections 16000] [--server-cores 10]
 if (args.Length > 0 && args[0] == "serve") return await Served.ServeAsync(args);
 var settings = Settings.Parse(args);
+if (await Cores.SplitAsync(settings.ServerCores, args) is { } exitCode) return exitCode;
 var root = Path.Combine(Path.GetTempPath(), "capycloud-bench-" + Guid.NewGuid().ToString("N"));
 var schemas = new List<string>();
 var kind = settings.Postgres is null ? "SQLite" : "PostgreSQL";
-Console.WriteLine($"CapyCloud bench — {kind}, {Environment.ProcessorCount} cores, .NET {Environment.Version}{MachineLoad()}");
+Console.WriteLine($"CapyCloud bench — {kind}, .NET {Environment.Version}{MachineLoad()}; {Cores.Describe()}");
 var cpu = new Dictionary<string, (double Server, double Load, double Refused)>();
 
 try

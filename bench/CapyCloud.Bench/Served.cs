@@ -30,7 +30,8 @@ internal sealed class Served : IAsyncDisposable
 
     public static async Task<Served> StartAsync(params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var info = Cores.ServerCommand();
+        (info.RedirectStandardInput, info.RedirectStandardOutput, info.UseShellExecute) = (true, true, false);
         info.ArgumentList.Add(typeof(Served).Assembly.Location);
         info.ArgumentList.Add("serve");
         foreach (var arg in args) info.ArgumentList.Add(arg);

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace CapyCloud.Bench;
 
-internal sealed record Settings(string? Only, string? Against, string? Postgres, int Rounds, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings, double? MaxQueueDelay, double[] Beyond, int Connections)
+internal sealed record Settings(string? Only, string? Against, string? Postgres, int Rounds, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings, double? MaxQueueDelay, double[] Beyond, int Connections, int ServerCores)
 {
     public static Settings Parse(string[] args)
     {
@@ -35,6 +35,8 @@ internal sealed record Settings(string? Only, string? Against, string? Postgres,
             (values.GetValueOrDefault("beyond") ?? "1.25,1.5").Split(',').Take(4)
                 .Select(f => Math.Clamp(double.Parse(f, CultureInfo.InvariantCulture), 1.05, 4)).ToArray(),
             // Within the usual limit of 20 000 open files a process, the server's side counting too.
-            Number("connections", 16_000, 1_000, 18_000));
+            Number("connections", 16_000, 1_000, 18_000),
+            // Two thirds of the cores to the servers, the rest to the load; 0 shares them all.
+            Number("server-cores", Environment.ProcessorCount * 2 / 3, 0, Environment.ProcessorCount - 1));
     }
 }
