@@ -148,9 +148,7 @@ public class DesktopHostTests
             over.AddComponent<Views.Image>().color = veil;
         });
         host.Step();
-        Assert.True(host.TakeScreenshot(shot));
-        host.Step();
-        var picture = Picture.Load(shot);
+        var picture = Picture.Shoot(host, shot);
         Directory.Delete(Path.GetDirectoryName(shot)!, recursive: true);
 
         var box = host.letterbox;
@@ -202,9 +200,7 @@ public class DesktopHostTests
             {
                 DrawListRenderer.reorders = reorders;
                 var shot = Path.Combine(folder, $"{pictures.Count}.png");
-                Assert.True(host.TakeScreenshot(shot));
-                host.Step();
-                pictures.Add(Picture.Load(shot));
+                pictures.Add(Picture.Shoot(host, shot));
             }
             // The first and last, both in order, show the frame is still; the middle one is the reordered frame.
             Assert.Equal(0, pictures[0].Differences(pictures[2]));
@@ -245,9 +241,7 @@ public class DesktopHostTests
             using var host = new DesktopHost(Options(multisampling: false));
             host.Load(_ => { });
             host.Step();
-            Assert.True(host.TakeScreenshot(shot));
-            host.Step();
-            AssertColour(Picture.Load(shot), host.letterbox, new Vector2(540, 960), Options().canvasColor, 2);
+            AssertColour(Picture.Shoot(host, shot), host.letterbox, new Vector2(540, 960), Options().canvasColor, 2);
         }
     }
 
@@ -290,18 +284,12 @@ public class DesktopHostTests
             });
             var shot = Path.Combine(folder, $"rim-{clothAlpha}.png");
             host.Step();
-            Assert.True(host.TakeScreenshot(shot));
-            host.Step();
-            pictures.Add(Picture.Load(shot));
+            pictures.Add(Picture.Shoot(host, shot));
         }
         Directory.Delete(folder, recursive: true);
 
         var (bordered, whole) = (pictures[0], pictures[1]);
-        var differing = 0;
-        for (var y = 0; y < whole.height; y++)
-            for (var x = 0; x < whole.width; x++)
-                if (!Picture.Near(bordered[x, y], whole[x, y], 1)) differing++;
-        Assert.Equal(0, differing);
+        Assert.Equal(0, bordered.Differences(whole, tolerance: 1));
         // The rim and its shadow do show around the cloth.
         Assert.True(whole.DistinctColours(0, 0, whole.width, whole.height) > 4);
     }

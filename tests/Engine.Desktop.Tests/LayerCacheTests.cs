@@ -73,13 +73,7 @@ public class LayerCacheTests
         Assert.True(host.keptLayerDraws > kept);
     }
 
-    private static Picture Shot(DesktopHost host, string folder, string name)
-    {
-        var path = Path.Combine(folder, name + ".png");
-        Assert.True(host.TakeScreenshot(path));
-        host.Step();
-        return Picture.Load(path);
-    }
+    private static Picture Shot(DesktopHost host, string folder, string name) => Picture.Shoot(host, Path.Combine(folder, name + ".png"));
 
     private static Picture Unkept(DesktopHost host, string folder, string name)
     {
@@ -94,14 +88,7 @@ public class LayerCacheTests
     /// Pixels more than a few levels apart: colour kept premultiplied rounds a little differently where a picture is
     /// nearly clear, by up to five levels at a few dozen pixels of its rim.
     /// </summary>
-    private static int Apart(Picture a, Picture b)
-    {
-        var n = 0;
-        for (var y = 0; y < a.height; y++)
-            for (var x = 0; x < a.width; x++)
-                if (!Picture.Near(a[x, y], b[x, y], 6)) n++;
-        return n;
-    }
+    private static int Apart(Picture a, Picture b) => a.Differences(b, tolerance: 6);
 
     private static List<SceneObject> Heap(Scene scene, bool label = true)
     {

@@ -16,6 +16,14 @@ public sealed unsafe class Picture
         _rgba = rgba;
     }
 
+    /// <summary>The window's next frame, written to <paramref name="path"/> as the host draws it, read back.</summary>
+    public static Picture Shoot(Hosting.DesktopHost host, string path)
+    {
+        Assert.True(host.TakeScreenshot(path));
+        host.Step();
+        return Load(path);
+    }
+
     public static Picture Load(string path)
     {
         var image = Raylib.LoadImage(path);
@@ -57,13 +65,14 @@ public sealed unsafe class Picture
     }
 
     /// <summary>How many pixels differ in any channel from the same pixel of <paramref name="other"/>.</summary>
-    public int Differences(Picture other)
+    /// <summary>Pixels whose channels differ from the other picture's by more than <paramref name="tolerance"/>; every pixel when the sizes differ.</summary>
+    public int Differences(Picture other, int tolerance = 0)
     {
         if ((width, height) != (other.width, other.height)) return width * height;
         var n = 0;
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
-                if (this[x, y] != other[x, y]) n++;
+                if (!Near(this[x, y], other[x, y], tolerance)) n++;
         return n;
     }
 

@@ -50,9 +50,7 @@ public class RoundedRectPiecesTests
                 shapes.asFan = asFan;
                 var shot = Path.Combine(folder, $"pieces-{asFan}.png");
                 host.Step();
-                Assert.True(host.TakeScreenshot(shot));
-                host.Step();
-                pictures.Add(Picture.Load(shot));
+                pictures.Add(Picture.Shoot(host, shot));
             }
         }
         Directory.Delete(folder, recursive: true);

@@ -32,9 +32,7 @@ public class ShapeBatchTests
                 fans!.whole = asOne;
                 var shot = Path.Combine(folder, $"fan-{asOne}.png");
                 host.Step();
-                Assert.True(host.TakeScreenshot(shot));
-                host.Step();
-                pictures.Add(Picture.Load(shot));
+                pictures.Add(Picture.Shoot(host, shot));
             }
         }
         Directory.Delete(folder, recursive: true);

@@ -66,11 +66,7 @@ public class TextPictureTests
         Assert.True(cache.generation >= generation + 2, "the glyph texture never filled up");
 
         var after = Shot(host, "after-restart");
-        var differing = 0;
-        for (var y = 0; y < before.height; y++)
-            for (var x = 0; x < before.width; x++)
-                if (!Picture.Near(before[x, y], after[x, y], 2)) differing++;
-        Assert.Equal(0, differing);
+        Assert.Equal(0, before.Differences(after, tolerance: 2));
     }
 
     private static Label Bar(Scene scene, string text, float fontSize)
@@ -91,9 +87,7 @@ public class TextPictureTests
         var folder = Path.Combine(Path.GetTempPath(), $"capybags-text-{Environment.ProcessId}");
         var path = Path.Combine(folder, name + ".png");
         for (var i = 0; i < 3; i++) host.Step();
-        Assert.True(host.TakeScreenshot(path));
-        host.Step();
-        var picture = Picture.Load(path);
+        var picture = Picture.Shoot(host, path);
         Directory.Delete(folder, recursive: true);
         return picture;
     }

@@ -36,10 +36,7 @@ public class TextureCacheTests
         var folder = Path.Combine(Path.GetTempPath(), $"capybags-mips-{Environment.ProcessId}");
         var shot = Path.Combine(folder, "mips.png");
         host.Step();
-        Assert.True(host.TakeScreenshot(shot));
-        host.Step();
-
-        var picture = Picture.Load(shot);
+        var picture = Picture.Shoot(host, shot);
         Directory.Delete(folder, recursive: true);
         var centre = host.letterbox.ToWindow(RectTransform.RootSize / 2);
         for (var dy = -8; dy <= 8; dy += 4)
