@@ -98,7 +98,7 @@ internal sealed class DrawListRenderer : IDisposable
         Primitives.FlushShapes();
         if (needsPicture)
         {
-            Rlgl.DrawRenderBatchActive();
+            // Taking the clip off sends what raylib holds first.
             Raylib.EndScissorMode();
             _layers.Render(i, list.commands[i].count, _drawPiece);
             _clips.Restore();
