@@ -65,7 +65,7 @@ internal sealed class OpenLoop(int connections) : IDisposable
             foreach (var pool in lane) pool.Dispose();
     }
 
-    public async Task<StepResult> RunAsync(IReadOnlyList<WriteRequest> requests, int rate, TimeSpan duration, TimeSpan warmUp)
+    public async Task<StepResult> RunAsync(IReadOnlyList<WriteRequest> requests, int rate, TimeSpan duration, TimeSpan warmUp, Action<string>? timeline = null)
     {
         await OpenAsync(requests);
         var total = (int)(rate * (warmUp + duration).TotalSeconds);
@@ -94,12 +94,37 @@ internal sealed class OpenLoop(int connections) : IDisposable
                 default: failed++; step.Fail(step.Outcome[i]); break;
             }
         }
+        if (timeline is not null) Timeline(step, warmUpCount, rate / 10, timeline);
         ok.Sort();
         overloaded.Sort();
         var lateness = step.Late[warmUpCount..];
         Array.Sort(lateness);
         return new StepResult(rate, total - warmUpCount, succeeded, overloads, failed, [.. ok], [.. overloaded], step.FirstError,
             StepResult.Percentile(lateness, 0.99), loadCpu);
+    }
+
+    /// <summary>Each tenth of a second of a step, by when its requests were due: how many were answered 503, the
+    /// latencies of the taken and the refused, and how late the load itself sent. Shows how a server settles under
+    /// overload, which a step's percentiles average away.</summary>
+    static void Timeline(Step step, int from, int perTenth, Action<string> report)
+    {
+        for (var start = from; start < step.Total; start += perTenth)
+        {
+            var end = Math.Min(step.Total, start + perTenth);
+            var taken = new List<double>();
+            var refused = new List<double>();
+            var late = 0.0;
+            for (var i = start; i < end; i++)
+            {
+                (step.Outcome[i] == 503 ? refused : taken).Add(step.Latencies[i]);
+                late = Math.Max(late, step.Late[i]);
+            }
+            taken.Sort();
+            refused.Sort();
+            double[] t = [.. taken], r = [.. refused];
+            report($"{(start - from) / (double)perTenth / 10,5:0.0} s  503 {(double)r.Length / (end - start),4:P0}  taken p50 {StepResult.Percentile(t, 0.5),6:0.0} p99 {StepResult.Percentile(t, 0.99),6:0.0} ms"
+                + $"  503 p50 {StepResult.Percentile(r, 0.5),6:0.0} p99 {StepResult.Percentile(r, 0.99),6:0.0} ms  load late up to {late,5:0.0} ms");
+        }
     }
 
     /// <summary>One sending thread's share of the schedule: every request handed to a free connection when due, or left
@@ -151,7 +176,7 @@ internal sealed class OpenLoop(int connections) : IDisposable
         await Task.Delay(500);
     }
 
-    /// <summary>Raises the offered rate step by step until a step no longer holds, then narrows the gap once;
+    /// <summary>Raises the offered rate step by step until a rate no longer holds, then halves the gap twice;
     /// the ceiling is the highest rate that held.</summary>
     public async Task<(StepResult? Ceiling, List<StepResult> Steps)> FindCeilingAsync(IReadOnlyList<WriteRequest> requests, Settings settings, Action<StepResult> report)
     {
@@ -162,10 +187,7 @@ internal sealed class OpenLoop(int connections) : IDisposable
         int? failedAt = null;
         while (rate <= settings.MaxRate)
         {
-            var step = await RunAsync(requests, rate, TimeSpan.FromSeconds(settings.StepSeconds), TimeSpan.FromSeconds(0.5));
-            steps.Add(step);
-            report(step);
-            await Task.Delay(500); // let the queues drain between steps
+            var step = await TryRateAsync(rate);
             if (!step.Holds)
             {
                 failedAt = rate;
@@ -178,14 +200,26 @@ internal sealed class OpenLoop(int connections) : IDisposable
         for (var i = 0; i < 2 && best is not null && failedAt is { } fail && fail - best.Rate > best.Rate / 20; i++)
         {
             var middle = (best.Rate + fail) / 2;
-            var step = await RunAsync(requests, middle, TimeSpan.FromSeconds(settings.StepSeconds), TimeSpan.FromSeconds(0.5));
-            steps.Add(step);
-            report(step);
-            await Task.Delay(500);
+            var step = await TryRateAsync(middle);
             if (step.Holds) best = step;
             else failedAt = middle;
         }
         return (best, steps);
+
+        // A rate fails only when it fails twice running: on a shared machine one stall of a few tenths (another
+        // process, a page flush) puts a step's p99 over the limit at any rate, the lowest too.
+        async Task<StepResult> TryRateAsync(int offered)
+        {
+            StepResult step = null!;
+            for (var attempt = 0; attempt < 2 && step is not { Holds: true }; attempt++)
+            {
+                step = await RunAsync(requests, offered, TimeSpan.FromSeconds(settings.StepSeconds), TimeSpan.FromSeconds(0.5));
+                steps.Add(step);
+                report(step);
+                await Task.Delay(500); // let the queues drain between steps
+            }
+            return step;
+        }
     }
 
     /// <summary>The requests of one step, when each is due, and what became of it.</summary>

@@ -10,7 +10,7 @@ using Npgsql;
 
 // dotnet run -c Release --project bench/CapyCloud.Bench -- [--postgres "<connection string>"] [--rounds 3] [--docs 100000]
 //     [--reads 2000] [--users 1000] [--start 5000] [--step 1.3] [--max 400000] [--seconds 3] [--cpu-rate 0] [--beyond 1.25,1.5]
-//     [--connections 16000] [--server-cores 10]
+//     [--connections 16000] [--server-cores 10] [--ceiling 240000] [--timeline true]
 if (args.Length > 0 && args[0] == "serve") return await Served.ServeAsync(args);
 var settings = Settings.Parse(args);
 if (await Cores.SplitAsync(settings.ServerCores, args) is { } exitCode) return exitCode;
@@ -37,7 +37,8 @@ try
     // Another build of the service, started by hand (an earlier version, to compare with): its ceiling beside the floors.
     if (settings.Against is not null) targets.Add("service at " + settings.Against);
     var ceilings = targets.ToDictionary(t => t, _ => new List<StepResult?>());
-    for (var round = 0; round < settings.Rounds; round++)
+    var rounds = settings.Ceiling is null ? settings.Rounds : 0;
+    for (var round = 0; round < rounds; round++)
     {
         Console.WriteLine($" round {round + 1}");
         for (var i = 0; i < targets.Count; i++)
@@ -50,8 +51,8 @@ try
     }
 
     Console.WriteLine();
-    Console.WriteLine($"summary ({kind}, median of {settings.Rounds} rounds): the highest offered rate with no error and p99 at most 100 ms");
-    foreach (var target in targets)
+    if (rounds > 0) Console.WriteLine($"summary ({kind}, median of {settings.Rounds} rounds): the highest offered rate with no error and p99 at most 100 ms");
+    foreach (var target in rounds > 0 ? targets : [])
     {
         var held = ceilings[target].Where(c => c is not null).Select(c => c!).OrderBy(c => c.Rate).ToList();
         var ratios = targets.Where(t => (t.StartsWith("floor") || (target == "service" && t.StartsWith("service at "))) && !target.StartsWith("floor"))
@@ -68,7 +69,8 @@ try
     }
 
     // 3. Past the ceiling: a quarter and half again the service's median ceiling (--beyond), each on a fresh service.
-    var service = ceilings.GetValueOrDefault("service")?.Where(c => c is not null).Select(c => c!.Rate).Order().ToList();
+    var service = settings.Ceiling is { } known ? [known]
+        : ceilings.GetValueOrDefault("service")?.Where(c => c is not null).Select(c => c!.Rate).Order().ToList();
     foreach (var factor in service is { Count: > 0 } ? settings.Beyond : [])
     {
         var beyond = (int)(service![service.Count / 2] * factor);
@@ -76,9 +78,13 @@ try
         var requests = await ServiceRequests([server.Address]);
         using var load = new OpenLoop(settings.Connections);
         await load.PrepareAsync(requests, settings.StartRate);
-        var overload = await load.RunAsync(requests, beyond, TimeSpan.FromSeconds(settings.StepSeconds * 2), TimeSpan.FromSeconds(0.5));
+        var cpuBefore = server.CpuTime;
+        var overload = await load.RunAsync(requests, beyond, TimeSpan.FromSeconds(settings.StepSeconds * 2), TimeSpan.FromSeconds(0.5),
+            settings.Timeline ? line => Console.WriteLine("    " + line) : null);
+        var serverCpu = (server.CpuTime - cpuBefore).TotalMicroseconds / (overload.Sent * (1 + 0.5 / (settings.StepSeconds * 2)));
         Console.WriteLine($"  past the ceiling ({factor:0.##}x), {beyond:N0}/s offered: {overload.Overloaded:N0} of {overload.Sent:N0} answered 503, p99 {overload.OverloadP99:0.0} ms; "
-            + $"{overload.Succeeded:N0} taken, p50 {overload.P50:0.0} ms, p99 {overload.P99:0.0} ms; {overload.Failed} failed"
+            + $"{overload.Succeeded:N0} taken, p50 {overload.P50:0.0} ms, p99 {overload.P99:0.0} ms; {overload.Failed} failed; "
+            + $"server {serverCpu:0.0} µs of CPU a request"
             + (overload.SendLateP99 > 10 ? $" (the load itself sent late: p99 {overload.SendLateP99:0} ms)" : ""));
     }
     Console.WriteLine($"  at the end{MachineLoad()}");

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace CapyCloud.Bench;
 
-internal sealed record Settings(string? Only, string? Against, string? Postgres, int Rounds, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings, double? MaxQueueDelay, double[] Beyond, int Connections, int ServerCores)
+internal sealed record Settings(string? Only, string? Against, string? Postgres, int Rounds, int Docs, int Reads, int Users, int StartRate, double StepFactor, int MaxRate, double StepSeconds, int CpuRate, bool Ceilings, double? MaxQueueDelay, double[] Beyond, int Connections, int ServerCores, int? Ceiling, bool Timeline)
 {
     public static Settings Parse(string[] args)
     {
@@ -37,6 +37,9 @@ internal sealed record Settings(string? Only, string? Against, string? Postgres,
             // Within the usual limit of 20 000 open files a process, the server's side counting too.
             Number("connections", 16_000, 1_000, 18_000),
             // Two thirds of the cores to the servers, the rest to the load; 0 shares them all.
-            Number("server-cores", Environment.ProcessorCount * 2 / 3, 0, Environment.ProcessorCount - 1));
+            Number("server-cores", Environment.ProcessorCount * 2 / 3, 0, Environment.ProcessorCount - 1),
+            // A ceiling known from a run before: only the steps past it are run.
+            values.ContainsKey("ceiling") ? Number("ceiling", 0, 100, 800_000) : null,
+            values.GetValueOrDefault("timeline") == "true");
     }
 }
