@@ -80,6 +80,10 @@ public sealed class StoreTests
         Assert.Equal(name, stored!.DisplayName);
         Assert.Equal("ı", stored.Country);
         Assert.Single(await store.GetTopScoresAsync(50, default));
+        // Longer than a short text's buffer.
+        var longName = string.Concat(Enumerable.Repeat("カピバラ", 100));
+        await store.PutDocumentAsync(Doc("long", 2, longName), default);
+        Assert.Equal(longName, (await store.GetDocumentAsync("long", default))!.DisplayName);
         return 0;
     });
 

@@ -193,17 +193,18 @@ internal sealed class SqliteCloudStore : ICloudStore
     /// <summary>False when the document is hidden (its user is banned): then nothing changes.</summary>
     bool Upsert(SqliteWriter w, PlayerDocument document)
     {
-        var command = w.Command(UpsertSql);
-        command.Parameters.AddWithValue("$uid", document.Uid);
-        command.Parameters.AddWithValue("$has_uid", document.HasUidField ? 1 : 0);
-        command.Parameters.AddWithValue("$name", (object?)document.DisplayName ?? DBNull.Value);
-        command.Parameters.AddWithValue("$avatar", (object?)document.AvatarId ?? DBNull.Value);
-        command.Parameters.AddWithValue("$score", (object?)document.Score ?? DBNull.Value);
-        command.Parameters.AddWithValue("$country", (object?)document.Country ?? DBNull.Value);
-        command.Parameters.AddWithValue("$since", ++lastScoreSequence);
-        command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("$house", document.House ? 1 : 0);
-        return command.ExecuteNonQuery() == 1;
+        // The write made most often, by far: bound straight into SQLite.
+        return w.Statement(UpsertSql)
+            .Bind("$uid", document.Uid)
+            .Bind("$has_uid", document.HasUidField ? 1 : 0)
+            .Bind("$name", document.DisplayName)
+            .Bind("$avatar", document.AvatarId)
+            .Bind("$score", document.Score)
+            .Bind("$country", document.Country)
+            .Bind("$since", ++lastScoreSequence)
+            .Bind("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())
+            .Bind("$house", document.House ? 1 : 0)
+            .Execute() == 1;
     }
 
     public Task<PlayerDocument?> GetDocumentAsync(string uid, CancellationToken cancellationToken) =>

@@ -22,6 +22,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
     int queued;
     readonly Thread thread;
     readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SqliteStatement> statements = new(StringComparer.Ordinal);
     SqliteTransaction? transaction;
     string? lastSql;
     SqliteCommand? lastCommand;
@@ -64,6 +65,18 @@ internal sealed class SqliteWriter : IAsyncDisposable
         command.Transaction = transaction;
         command.Parameters.Clear();
         return command;
+    }
+
+    /// <summary>A statement for <paramref name="sql"/> bound straight into SQLite, prepared once and kept, for the writes
+    /// made most often; it runs in the current transaction.</summary>
+    public SqliteStatement Statement(string sql)
+    {
+        if (!statements.TryGetValue(sql, out var statement))
+        {
+            statement = new SqliteStatement(connection, sql);
+            statements[sql] = statement;
+        }
+        return statement;
     }
 
     SqliteCommand Prepared(string sql)
@@ -162,6 +175,8 @@ internal sealed class SqliteWriter : IAsyncDisposable
         await Task.Run(thread.Join).ConfigureAwait(false);
         foreach (var command in prepared.Values) await command.DisposeAsync();
         prepared.Clear();
+        foreach (var statement in statements.Values) statement.Dispose();
+        statements.Clear();
     }
 
     abstract class Work
