@@ -23,11 +23,12 @@ public sealed class SqliteStatementTests
         Assert.Equal(19, duplicate.SqliteErrorCode); // a constraint
         Assert.Throws<SqliteException>(() => insert.Bind("$id", 2).Bind("$name", (string?)null).Execute());
         Assert.Equal(1, insert.Bind("$id", 2).Bind("$name", "c").Execute());
-        Assert.Throws<ArgumentException>(() => insert.Bind("$missing", 3));
+        Assert.Equal(1, insert.Bind("$id", 3).Bind("$name", "").Execute()); // empty text, not NULL
+        Assert.Throws<ArgumentException>(() => insert.Bind("$missing", 4));
         Assert.Throws<ArgumentException>(() => new SqliteStatement(connection, "SELECT 1; SELECT 2"));
 
         using var read = connection.CreateCommand();
         read.CommandText = "SELECT group_concat(id || name) FROM t ORDER BY id";
-        Assert.Equal("1a,2c", read.ExecuteScalar());
+        Assert.Equal("1a,2c,3", read.ExecuteScalar());
     }
 }
