@@ -15,7 +15,8 @@ namespace CapyCloud.Bench;
 /// <summary>
 /// The floors the service is measured against, in the same run: a bare minimal endpoint that reads the body, parses
 /// it and does the same upsert into the same table (no sign-in check, no rules, no limits), one transaction per
-/// request ("bare") or grouped into one transaction per short batch ("group commit").
+/// request ("bare") or grouped into one transaction per short batch ("group commit"); and, for what an HTTP exchange
+/// alone costs (a refusal's floor), one that answers 204 and does nothing else ("empty").
 /// </summary>
 internal sealed class Floor : IAsyncDisposable
 {
@@ -47,14 +48,18 @@ internal sealed class Floor : IAsyncDisposable
 
     public static Task<Floor> PostgresBareAsync(string connectionString) => StartAsync(new PostgresBare(connectionString));
 
-    static async Task<Floor> StartAsync(IFloorStore store)
+    /// <summary>An endpoint that answers 204 and does nothing else, the body left unread.</summary>
+    public static Task<Floor> EmptyAsync() => StartAsync(null);
+
+    static async Task<Floor> StartAsync(IFloorStore? store)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
         var app = builder.Build();
-        app.MapPut("/floor/{uid}", async (string uid, HttpRequest request) =>
+        if (store is null) app.MapPut("/floor/{uid}", () => Results.NoContent());
+        else app.MapPut("/floor/{uid}", async (string uid, HttpRequest request) =>
         {
             using var body = new MemoryStream();
             await request.Body.CopyToAsync(body);
@@ -66,7 +71,7 @@ internal sealed class Floor : IAsyncDisposable
         });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new Floor(app, store, new Uri(address + "/"));
+        return new Floor(app, (IAsyncDisposable?)store ?? new Nothing(), new Uri(address + "/"));
     }
 
     public async ValueTask DisposeAsync()
@@ -74,6 +79,11 @@ internal sealed class Floor : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         await store.DisposeAsync();
+    }
+
+    sealed class Nothing : IAsyncDisposable
+    {
+        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 
     internal sealed record Row(string Uid, string Name, int Avatar, int Score, string Country);

@@ -34,6 +34,8 @@ try
         ? new List<string> { "floor, bare", "floor, group commit", "service" }
         : new List<string> { "floor, bare", "service", "service, two instances" };
     if (settings.Only is "service") targets.RemoveAll(t => t.StartsWith("floor"));
+    // What an HTTP exchange alone costs here: the floor under any reply, a refusal's too.
+    if (settings.Only is "empty") targets = ["floor, empty", "service"];
     // Another build of the service, started by hand (an earlier version, to compare with): its ceiling beside the floors.
     if (settings.Against is not null) targets.Add("service at " + settings.Against);
     var ceilings = targets.ToDictionary(t => t, _ => new List<StepResult?>());
@@ -132,6 +134,11 @@ async Task<StepResult?> Target(OpenLoop load, string target)
             var options = await Options("floor");
             await using (var store = StoreFactory.Create(options)) await store.InitializeAsync(default);
             await using var floor = await Served.StartAsync("floor-postgres", options.Postgres!);
+            return await Ceiling(load, target, FloorRequests(floor.Address), floor);
+        }
+        case "floor, empty":
+        {
+            await using var floor = await Served.StartAsync("floor-empty", "");
             return await Ceiling(load, target, FloorRequests(floor.Address), floor);
         }
         case "floor, group commit":

@@ -55,6 +55,12 @@ internal sealed class Served : IAsyncDisposable
                 (server, address) = (floor, floor.Address);
                 break;
             }
+            case "floor-empty":
+            {
+                var floor = await Floor.EmptyAsync();
+                (server, address) = (floor, floor.Address);
+                break;
+            }
             case "floor-group":
             {
                 var floor = await Floor.SqliteGroupAsync(args[2]);
