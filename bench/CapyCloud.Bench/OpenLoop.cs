@@ -104,7 +104,7 @@ internal sealed class OpenLoop(int connections) : IDisposable
     }
 
     /// <summary>Each tenth of a second of a step, by when its requests were due: how many were answered 503, the
-    /// latencies of the taken and the refused, and how late the load itself sent. Shows how a server settles under
+    /// latencies of the taken and the refused, how long the server had them, and how late the load itself sent. Shows how a server settles under
     /// overload, which a step's percentiles average away.</summary>
     static void Timeline(Step step, int from, int perTenth, Action<string> report)
     {
@@ -113,17 +113,19 @@ internal sealed class OpenLoop(int connections) : IDisposable
             var end = Math.Min(step.Total, start + perTenth);
             var taken = new List<double>();
             var refused = new List<double>();
-            var late = 0.0;
+            var served = new List<double>();
+            var late = new List<double>();
             for (var i = start; i < end; i++)
             {
                 (step.Outcome[i] == 503 ? refused : taken).Add(step.Latencies[i]);
-                late = Math.Max(late, step.Late[i]);
+                // From when it was sent: the time the server had it, its network included.
+                served.Add(step.Latencies[i] - step.Late[i]);
+                late.Add(step.Late[i]);
             }
-            taken.Sort();
-            refused.Sort();
-            double[] t = [.. taken], r = [.. refused];
+            double[] t = [.. taken.Order()], r = [.. refused.Order()], s = [.. served.Order()], l = [.. late.Order()];
             report($"{(start - from) / (double)perTenth / 10,5:0.0} s  503 {(double)r.Length / (end - start),4:P0}  taken p50 {StepResult.Percentile(t, 0.5),6:0.0} p99 {StepResult.Percentile(t, 0.99),6:0.0} ms"
-                + $"  503 p50 {StepResult.Percentile(r, 0.5),6:0.0} p99 {StepResult.Percentile(r, 0.99),6:0.0} ms  load late up to {late,5:0.0} ms");
+                + $"  503 p50 {StepResult.Percentile(r, 0.5),6:0.0} p99 {StepResult.Percentile(r, 0.99),6:0.0} ms  at the server p50 {StepResult.Percentile(s, 0.5),6:0.0} ms"
+                + $"  load late p50 {StepResult.Percentile(l, 0.5),6:0.0} ms");
         }
     }
 
