@@ -84,7 +84,7 @@ internal sealed class Served : IAsyncDisposable
                     Limits = new CapyCloudLimits { SignInsPerMinute = 0, WritesPerMinute = 0, EventsPerMinute = 0 },
                     // As a standalone service runs: overload shed.
                     MaxQueueDelay = args.Length > 4 ? TimeSpan.FromMilliseconds(double.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture))
-                        : CapyCloudOptions.StandaloneMaxQueueDelay,
+                        : CapyCloudOptions.StandaloneMaxQueueDelay(args.Length > 3 && args[3].Length > 0 ? args[3] : null),
                 };
                 var service = await CapyCloudServer.StartAsync(options);
                 (server, address) = (service, service.BaseAddress);

@@ -99,6 +99,7 @@ internal static class CapyCloudApp
         builder.Services.AddSingleton(services => StoreFactory.Create(services.GetRequiredService<CapyCloudOptions>()));
         builder.Services.AddSingleton(_ => new UserCache(TimeProvider.System));
         builder.Services.AddSingleton(services => new Overload(services.GetRequiredService<CapyCloudOptions>().MaxQueueDelay!.Value, TimeProvider.System));
+        builder.Services.AddSingleton(_ => new PoolDelay(TimeProvider.System));
         builder.Services.AddSingleton(_ => new GeoLocator(GeoTable.LoadEmbedded, () => CultureInfo.CurrentCulture));
         builder.Services.AddHostedService<StartupTasks>();
         AbuseLimits.Add(builder.Services, services => services.GetRequiredService<CapyCloudOptions>().Limits);
@@ -113,6 +114,7 @@ internal static class CapyCloudApp
         if (options.MaxQueueDelay is not null)
         {
             var overload = app.Services.GetRequiredService<Overload>();
+            var poolDelay = app.Services.GetRequiredService<PoolDelay>();
             app.Use(async (context, next) =>
             {
                 if (overload.Refuse() && context.Request.Path != "/health")
@@ -120,7 +122,8 @@ internal static class CapyCloudApp
                     await CloudApi.WriteOverloadedAsync(context);
                     return;
                 }
-                var startedAt = overload.Now;
+                // Counted from when it came: the wait for a thread before this point is the request's too.
+                var startedAt = overload.Now - poolDelay.Ticks;
                 try
                 {
                     await next(context);

@@ -40,12 +40,16 @@ public sealed class CapyCloudOptions
     internal const int DefaultSqliteWriteQueueLimit = 16384;
     internal const int DefaultPostgresWriteQueueLimit = 2048;
 
-    /// <summary>How long most requests may take inside the service before new ones are answered 503 at once: past that
-    /// the machine is beyond what it can do, and taking more would only make everyone wait longer. Unset (embedded, one
-    /// player), nothing is shed; standalone, 50 ms unless set.</summary>
+    /// <summary>How long most requests may take, from when they came, before new ones are answered 503 at once: past
+    /// that the machine is beyond what it can do, and taking more would only make everyone wait longer. Unset (embedded,
+    /// one player), nothing is shed; standalone, unless set, 20 ms on SQLite and 50 ms on PostgreSQL.</summary>
     public TimeSpan? MaxQueueDelay { get; set; }
 
-    internal static readonly TimeSpan StandaloneMaxQueueDelay = TimeSpan.FromMilliseconds(50);
+    /// <summary>On SQLite the service's own cores are the limit, and past them a refusal costs nearly what a write does:
+    /// shed early, while there are cores left to refuse with. On PostgreSQL the writes wait for the database, which
+    /// takes tens of milliseconds at its ceiling while the service's cores are idle.</summary>
+    internal static TimeSpan StandaloneMaxQueueDelay(string? postgres) =>
+        TimeSpan.FromMilliseconds(string.IsNullOrWhiteSpace(postgres) ? 20 : 50);
 
     /// <summary>The reverse proxies (addresses, or networks as "10.0.0.0/8") whose X-Forwarded-For and X-Forwarded-Proto
     /// are believed, separated by ',' or ';'. Unset: the caller's address is the connection's and those headers are ignored.</summary>
@@ -77,8 +81,9 @@ public sealed class CapyCloudOptions
 
     internal static CapyCloudOptions FromConfiguration(IConfiguration configuration)
     {
-        var options = new CapyCloudOptions { MinimumLogLevel = LogLevel.Information, MaxQueueDelay = StandaloneMaxQueueDelay };
+        var options = new CapyCloudOptions { MinimumLogLevel = LogLevel.Information };
         configuration.GetSection(SectionName).Bind(options);
+        options.MaxQueueDelay ??= StandaloneMaxQueueDelay(options.Postgres);
         return options;
     }
 

@@ -1,5 +1,6 @@
 using System.Net;
 using CapyCloud.Api;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using CapyCloud.Tests.Infrastructure;
 
@@ -50,6 +51,19 @@ public sealed class OverloadTests
         Assert.Equal(HttpStatusCode.NoContent, await UntilAnswered(() => http.PutDocumentAsync(user, new { score = 7 }), r => Task.FromResult(r.StatusCode)));
     }
 
+    [Theory]
+    [InlineData(null, null, 20)]                            // SQLite: shed while there are cores left to refuse with
+    [InlineData("Host=db;Database=capy", null, 50)]         // PostgreSQL: its ceiling takes tens of milliseconds
+    [InlineData(null, "00:00:00.035", 35)]                  // set: kept
+    public void TheStandaloneLimitDependsOnTheStoreUnlessSet(string? postgres, string? set, int expectedMs)
+    {
+        var values = new Dictionary<string, string?> { ["CapyCloud:DataFolder"] = "data" };
+        if (postgres is not null) values["CapyCloud:Postgres"] = postgres;
+        if (set is not null) values["CapyCloud:MaxQueueDelay"] = set;
+        var configuration = new Microsoft.Extensions.Configuration.ConfigurationBuilder().AddInMemoryCollection(values).Build();
+        Assert.Equal(TimeSpan.FromMilliseconds(expectedMs), CapyCloudOptions.FromConfiguration(configuration).MaxQueueDelay);
+    }
+
     sealed class Clock : TimeProvider
     {
         public long Now;
@@ -58,7 +72,7 @@ public sealed class OverloadTests
     }
 
     [Fact]
-    public void TheShareRefusedRisesWhileMostRequestsTakenAreSlowNeverReachesAllAndFallsWhenTheyAreQuickOrNoneCome()
+    public void TheShareRefusedRisesWhileMostRequestsTakenAreSlowNeverReachesAllHoldsNearTheLimitAndFallsWhenTheyAreQuickOrNoneCome()
     {
         var clock = new Clock();
         var overload = new Overload(TimeSpan.FromMilliseconds(50), clock);
@@ -76,8 +90,9 @@ public sealed class OverloadTests
             (500, 80, 0.75, 0.85),
             (500, 80, 0.9, 0.96),   // never all: some are taken to judge by
             (500, 80, 0.9, 0.96),
-            (300, 30, 0.8, 0.9),    // quick again: less, a step at a time
-            (300, 30, 0.7, 0.8),
+            (300, 30, 0.9, 0.96),   // under the limit, not under half of it: held, so the queue does not fill again
+            (300, 10, 0.8, 0.9),    // quick again: less, a step at a time
+            (300, 10, 0.7, 0.8),
         ];
         foreach (var (count, tookMs, least, most) in tenths)
         {

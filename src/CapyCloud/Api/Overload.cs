@@ -3,9 +3,10 @@ namespace CapyCloud.Api;
 /// <summary>
 /// Tells when the service is past what it can do, from the time requests take inside it, and how much to refuse: while
 /// most requests of a tenth of a second take longer than the limit, work is waiting everywhere (for a thread, for the
-/// store), and a larger share of the new requests is answered 503 at once; while they take less, a smaller share. The
-/// latency of the requests taken stays flat instead of every request waiting longer and longer, and the share settles
-/// near what the machine can take instead of refusing everything for a tenth and taking everything the next.
+/// store), and a larger share of the new requests is answered 503 at once; while they take less than half of it, a
+/// smaller share. The latency of the requests taken stays flat instead of every request waiting longer and longer, and
+/// the share settles near what the machine can take instead of refusing everything for a tenth and taking everything
+/// the next.
 /// </summary>
 internal sealed class Overload
 {
@@ -20,10 +21,12 @@ internal sealed class Overload
     readonly TimeProvider time;
     readonly long interval;
     readonly long limitTicks;
+    readonly long quickTicks;
     readonly Lock gate = new();
     long intervalStart;
     int taken;
     int slow;
+    int unquick;
     double share;
 
     public Overload(TimeSpan maxQueueDelay, TimeProvider time)
@@ -31,6 +34,7 @@ internal sealed class Overload
         this.time = time;
         interval = time.TimestampFrequency / 10;
         limitTicks = (long)(maxQueueDelay.TotalSeconds * time.TimestampFrequency);
+        quickTicks = limitTicks / 2;
         intervalStart = time.GetTimestamp();
     }
 
@@ -60,7 +64,9 @@ internal sealed class Overload
     {
         var now = time.GetTimestamp();
         Interlocked.Increment(ref taken);
-        if (now - startedAt > limitTicks) Interlocked.Increment(ref slow);
+        var took = now - startedAt;
+        if (took > quickTicks) Interlocked.Increment(ref unquick);
+        if (took > limitTicks) Interlocked.Increment(ref slow);
         if (now - Volatile.Read(ref intervalStart) > interval) Roll(now);
     }
 
@@ -71,9 +77,13 @@ internal sealed class Overload
             if (now - intervalStart <= interval) return;
             var count = Interlocked.Exchange(ref taken, 0);
             var late = Interlocked.Exchange(ref slow, 0);
+            var notQuick = Interlocked.Exchange(ref unquick, 0);
             // The median took longer than the limit (a minimum would be fooled: a pool thread runs its newest work first).
+            // Between half the limit and the limit the share holds: falling as soon as the queue is under the limit
+            // let it fill again at once, and the share swung from nothing to most and back within a second.
             var next = count < Crowd ? share - Rise
                 : late * 2 > count ? share + Rise
+                : notQuick * 2 > count ? share
                 : share - Fall;
             Volatile.Write(ref share, Math.Clamp(next, 0, MaxShare));
             Volatile.Write(ref intervalStart, now);
