@@ -31,9 +31,9 @@ internal sealed class Floor : IAsyncDisposable
         """;
 
     readonly WebApplication app;
-    readonly IAsyncDisposable store;
+    readonly IAsyncDisposable? store;
 
-    Floor(WebApplication app, IAsyncDisposable store, Uri address)
+    Floor(WebApplication app, IAsyncDisposable? store, Uri address)
     {
         this.app = app;
         this.store = store;
@@ -71,19 +71,14 @@ internal sealed class Floor : IAsyncDisposable
         });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new Floor(app, (IAsyncDisposable?)store ?? new Nothing(), new Uri(address + "/"));
+        return new Floor(app, store, new Uri(address + "/"));
     }
 
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
         await app.DisposeAsync();
-        await store.DisposeAsync();
-    }
-
-    sealed class Nothing : IAsyncDisposable
-    {
-        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+        if (store is not null) await store.DisposeAsync();
     }
 
     internal sealed record Row(string Uid, string Name, int Avatar, int Score, string Country);

@@ -1,12 +1,12 @@
 namespace CapyCloud.Api;
 
 /// <summary>
-/// Tells when the service is past what it can do, from the time requests take inside it, and how much to refuse: while
-/// most requests of a tenth of a second take longer than the limit, work is waiting everywhere (for a thread, for the
-/// store), and a larger share of the new requests is answered 503 at once; while they take less than half of it, a
-/// smaller share. The latency of the requests taken stays flat instead of every request waiting longer and longer, and
-/// the share settles near what the machine can take instead of refusing everything for a tenth and taking everything
-/// the next.
+/// Tells when the service is past what it can do, from the time requests take from when they came (their wait for a
+/// thread included, see <see cref="PoolDelay"/>), and how much to refuse: while most requests of a tenth of a second
+/// take longer than the limit, work is waiting everywhere (for a thread, for the store), and a larger share of the new
+/// requests is answered 503 at once; while they take less than half of it, a smaller share. The latency of the
+/// requests taken stays flat instead of every request waiting longer and longer, and the share settles near what the
+/// machine can take instead of refusing everything for a tenth and taking everything the next.
 /// </summary>
 internal sealed class Overload
 {
